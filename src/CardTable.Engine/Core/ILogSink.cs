@@ -1,0 +1,6 @@
+namespace CardTable.Engine.Core;
+
+public interface ILogSink
+{
+    void Write(in LogEntry entry);
+}

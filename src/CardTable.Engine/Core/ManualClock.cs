@@ -1,0 +1,17 @@
+namespace CardTable.Engine.Core;
+
+/// <summary>A clock that only moves when told to.</summary>
+public sealed class ManualClock : IClock
+{
+    public double Now { get; private set; }
+
+    public void Advance(double seconds)
+    {
+        if (seconds < 0 || double.IsNaN(seconds))
+        {
+            throw new ArgumentOutOfRangeException(nameof(seconds), "A clock cannot go backwards.");
+        }
+
+        Now += seconds;
+    }
+}

@@ -1,0 +1,251 @@
+using System.Collections;
+
+namespace CardTable.Engine.Core;
+
+/// <summary>Resumes step routines and fires delayed calls, once per frame, on the main thread.</summary>
+internal sealed class RoutineScheduler
+{
+    private readonly EngineRuntime engine;
+    private readonly List<Routine> routines = new();
+    private readonly List<DelayedCall> delayed = new();
+
+    public RoutineScheduler(EngineRuntime engine) => this.engine = engine;
+
+    public int RunningCount => routines.Count(r => !r.IsDone);
+
+    public Routine Start(Component owner, IEnumerator body)
+    {
+        var routine = new Routine(owner, body);
+        if (!owner.IsAlive || !owner.GameObject.ActiveInHierarchy)
+        {
+            Log.Warning($"Routine not started because '{owner.GameObject.Name}' is inactive or destroyed.");
+            routine.Finish();
+            return routine;
+        }
+
+        routines.Add(routine);
+        Advance(routine);
+        return routine;
+    }
+
+    public void StopAll(Component owner)
+    {
+        foreach (var routine in routines)
+        {
+            if (routine.Owner == owner)
+            {
+                routine.Finish();
+            }
+        }
+    }
+
+    public void StopAllOf(GameObject gameObject)
+    {
+        foreach (var routine in routines)
+        {
+            if (routine.Owner.GameObject == gameObject)
+            {
+                routine.Finish();
+            }
+        }
+    }
+
+    public void Invoke(Component owner, Action method, float delay)
+        => delayed.Add(new DelayedCall(owner, method, Time.timeAsDouble + Math.Max(0f, delay), Time.frameCount));
+
+    public void CancelInvoke(Component owner, Action? method)
+        => delayed.RemoveAll(d => d.Owner == owner && (method is null || d.Method.Equals(method)));
+
+    public bool IsInvoking(Component owner, Action method)
+        => delayed.Exists(d => d.Owner == owner && d.Method.Equals(method));
+
+    /// <summary>Fires due delayed calls, then resumes every routine whose wait is over.</summary>
+    public void Tick()
+    {
+        FireDelayedCalls();
+
+        // Routines started during this pass are resumed from the next frame on (their YieldFrame is now).
+        for (var i = 0; i < routines.Count; i++)
+        {
+            var routine = routines[i];
+            if (routine.IsDone || routine.AtEndOfFrame)
+            {
+                continue;
+            }
+
+            if (!OwnerCanRun(routine))
+            {
+                routine.Finish();
+                continue;
+            }
+
+            if (IsReady(routine))
+            {
+                Advance(routine);
+            }
+        }
+
+        routines.RemoveAll(r => r.IsDone);
+    }
+
+    /// <summary>Resumes the routines that wait for the end of this frame.</summary>
+    public void TickEndOfFrame()
+    {
+        var count = routines.Count;
+        for (var i = 0; i < count; i++)
+        {
+            var routine = routines[i];
+            if (routine.IsDone || !routine.AtEndOfFrame || routine.YieldFrame > Time.frameCount)
+            {
+                continue;
+            }
+
+            routine.AtEndOfFrame = false;
+            if (!OwnerCanRun(routine))
+            {
+                routine.Finish();
+                continue;
+            }
+
+            Advance(routine);
+        }
+
+        routines.RemoveAll(r => r.IsDone);
+    }
+
+    public void Clear()
+    {
+        foreach (var routine in routines)
+        {
+            routine.Finish();
+        }
+
+        routines.Clear();
+        delayed.Clear();
+    }
+
+    private void FireDelayedCalls()
+    {
+        if (delayed.Count == 0)
+        {
+            return;
+        }
+
+        var now = Time.timeAsDouble;
+        // Take every due call first: a call may schedule or cancel others.
+        List<DelayedCall>? due = null;
+        for (var i = delayed.Count - 1; i >= 0; i--)
+        {
+            var call = delayed[i];
+            if (!call.Owner.IsAlive)
+            {
+                delayed.RemoveAt(i);
+                continue;
+            }
+
+            if (call.ScheduledFrame < Time.frameCount && now >= call.DueTime)
+            {
+                (due ??= new List<DelayedCall>()).Add(call);
+            }
+        }
+
+        if (due is null)
+        {
+            return;
+        }
+
+        due.Sort((a, b) => a.DueTime.CompareTo(b.DueTime));
+        foreach (var call in due)
+        {
+            // A call cancelled by an earlier one in this batch no longer fires.
+            if (!delayed.Remove(call) || !call.Owner.IsAlive)
+            {
+                continue;
+            }
+
+            engine.Guard(call.Owner, call.Method, "delayed call");
+        }
+    }
+
+    private static bool OwnerCanRun(Routine routine)
+        => routine.Owner.IsAlive && routine.Owner.GameObject.ActiveInHierarchy;
+
+    private static bool IsReady(Routine routine)
+    {
+        if (Time.frameCount <= routine.YieldFrame)
+        {
+            return false;
+        }
+
+        return routine.Wait switch
+        {
+            null => true,
+            WaitForSeconds => Time.timeAsDouble >= routine.WaitTarget,
+            WaitForSecondsRealtime => Time.RealNow >= routine.WaitTarget,
+            WaitUntil until => until.Condition(),
+            WaitWhile whileCondition => !whileCondition.Condition(),
+            AsyncOperation operation => operation.isDone,
+            Routine other => other.IsDone,
+            _ => true,
+        };
+    }
+
+    private void Advance(Routine routine)
+    {
+        while (!routine.IsDone && routine.Stack.Count > 0)
+        {
+            var current = routine.Stack.Peek();
+            bool more;
+            try
+            {
+                more = current.MoveNext();
+            }
+            catch (Exception exception)
+            {
+                engine.ReportException(exception, $"routine of {routine.Owner}");
+                routine.Finish();
+                return;
+            }
+
+            if (routine.IsDone)
+            {
+                // Stopped from inside its own step.
+                return;
+            }
+
+            if (!more)
+            {
+                routine.Stack.Pop();
+                continue;
+            }
+
+            var yielded = current.Current;
+            if (yielded is IEnumerator nested)
+            {
+                routine.Stack.Push(nested);
+                continue;
+            }
+
+            routine.Wait = yielded;
+            routine.YieldFrame = Time.frameCount;
+            routine.AtEndOfFrame = yielded is WaitForEndOfFrame;
+            routine.WaitTarget = yielded switch
+            {
+                WaitForSeconds seconds => Time.timeAsDouble + seconds.Seconds,
+                WaitForSecondsRealtime real => Time.RealNow + real.Seconds,
+                _ => 0,
+            };
+            if (routine.AtEndOfFrame && engine.InEndOfFramePhase)
+            {
+                // Asked during this frame's end: that is the next frame's end.
+                routine.YieldFrame = Time.frameCount + 1;
+            }
+
+            return;
+        }
+
+        routine.Finish();
+    }
+
+    private sealed record DelayedCall(Component Owner, Action Method, double DueTime, int ScheduledFrame);
+}
