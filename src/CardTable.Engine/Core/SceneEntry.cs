@@ -13,11 +13,7 @@ public sealed class SceneEntry
         ArgumentException.ThrowIfNullOrEmpty(name);
         ArgumentNullException.ThrowIfNull(build);
         Name = name;
-        this.build = scene =>
-        {
-            build(scene);
-            return Array.Empty<float>();
-        };
+        this.build = scene => RunOnce(build, scene);
     }
 
     public SceneEntry(string name, Func<Scene, IEnumerable<float>> steppedBuild)
@@ -25,10 +21,25 @@ public sealed class SceneEntry
         ArgumentException.ThrowIfNullOrEmpty(name);
         ArgumentNullException.ThrowIfNull(steppedBuild);
         Name = name;
-        build = steppedBuild;
+        build = scene => Deferred(steppedBuild, scene);
     }
 
     public string Name { get; }
 
     internal IEnumerable<float> Build(Scene scene) => build(scene);
+
+    // Both kinds of builder run lazily, inside the guarded build steps of the load.
+    private static IEnumerable<float> Deferred(Func<Scene, IEnumerable<float>> build, Scene scene)
+    {
+        foreach (var progress in build(scene))
+        {
+            yield return progress;
+        }
+    }
+
+    private static IEnumerable<float> RunOnce(Action<Scene> build, Scene scene)
+    {
+        build(scene);
+        yield break;
+    }
 }

@@ -1,0 +1,60 @@
+using System.Numerics;
+using CardTable.Engine.Input;
+using CardTable.Engine.Testing;
+
+namespace CardTable.Engine.Tests.Input;
+
+[Collection("Engine")]
+public sealed class InputStateTests
+{
+    [Fact]
+    public void A_tap_is_down_in_one_frame_and_up_in_the_next()
+    {
+        using var host = new HeadlessHost();
+        host.Input.Press(Key.F12);
+
+        host.Step();
+        var first = (Keyboard.GetKeyDown(Key.F12), Keyboard.GetKey(Key.F12), Keyboard.GetKeyUp(Key.F12), Keyboard.AnyKeyDown);
+        host.Step();
+        var second = (Keyboard.GetKeyDown(Key.F12), Keyboard.GetKey(Key.F12), Keyboard.GetKeyUp(Key.F12), Keyboard.AnyKeyDown);
+        host.Step();
+
+        Assert.Equal((true, true, false, true), first);
+        Assert.Equal((false, false, true, false), second);
+        Assert.False(Keyboard.GetKeyUp(Key.F12));
+    }
+
+    [Fact]
+    public void Held_keys_and_typed_text_last_as_long_as_they_should()
+    {
+        using var host = new HeadlessHost();
+        host.Input.Hold(Key.LeftCtrl);
+        host.Input.Type("ab");
+
+        host.Step();
+        Assert.True(Keyboard.CtrlHeld);
+        Assert.Equal("ab", Keyboard.TypedText);
+        host.Step();
+        Assert.True(Keyboard.CtrlHeld);
+        Assert.Equal(string.Empty, Keyboard.TypedText);
+
+        host.Input.Release(Key.LeftCtrl);
+        host.Step();
+        Assert.False(Keyboard.CtrlHeld);
+    }
+
+    [Fact]
+    public void A_click_moves_the_pointer_then_presses_and_releases_on_separate_frames()
+    {
+        using var host = new HeadlessHost();
+        var at = new Vector2(640, 360);
+        host.Pointer.Click(at);
+
+        host.Step();
+        Assert.Equal(at, Pointer.Position);
+        Assert.True(Pointer.GetButtonDown(PointerButton.Left));
+        host.Step();
+        Assert.True(Pointer.GetButtonUp(PointerButton.Left));
+        Assert.False(Pointer.GetButton(PointerButton.Left));
+    }
+}
