@@ -1,0 +1,73 @@
+using CardTable.Engine.Core;
+using CardTable.Engine.Desktop;
+using CardTable.Engine.Platform;
+
+namespace CardTable.App;
+
+public static class Program
+{
+    public const string LogFileName = "cardtable.log";
+
+    public static int Main(string[] args)
+    {
+        if (!DesktopOptions.TryParse(args, out var options, out var error))
+        {
+            Console.Error.WriteLine(error);
+            Console.Error.WriteLine(DesktopOptions.Usage);
+            return 2;
+        }
+
+        Log.AddSink(new ConsoleLogSink());
+        AppDomain.CurrentDomain.UnhandledException += (_, e) => Log.Error($"Unhandled exception: {e.ExceptionObject}");
+        FileLogSink? file = null;
+        try
+        {
+            file = OpenLogFile();
+            return Run(options);
+        }
+        catch (Exception exception)
+        {
+            Log.Error($"Unhandled exception: {exception}");
+            return 1;
+        }
+        finally
+        {
+            if (file is not null)
+            {
+                Log.RemoveSink(file);
+                file.Dispose();
+            }
+        }
+    }
+
+    private static int Run(DesktopOptions options)
+    {
+        var buildList = CardTable.Scenes.Scenes.BuildList;
+        using var game = new DesktopGame(buildList, options);
+        game.Started += () =>
+        {
+            if (buildList.Count > 0)
+            {
+                SceneManager.LoadScene(0);
+            }
+        };
+        game.Run();
+        return 0;
+    }
+
+    /// <summary>The log file is a help, not a need: without a writable data folder the game still runs.</summary>
+    private static FileLogSink? OpenLogFile()
+    {
+        try
+        {
+            var sink = new FileLogSink(Path.Combine(Application.PersistentDataPath, LogFileName));
+            Log.AddSink(sink);
+            return sink;
+        }
+        catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"The log file could not be opened: {exception.Message}");
+            return null;
+        }
+    }
+}

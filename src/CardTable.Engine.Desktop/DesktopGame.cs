@@ -1,0 +1,119 @@
+using CardTable.Engine.Core;
+using Microsoft.Xna.Framework;
+using Microsoft.Xna.Framework.Graphics;
+using MonoKeyboard = Microsoft.Xna.Framework.Input.Keyboard;
+using MonoMouse = Microsoft.Xna.Framework.Input.Mouse;
+
+namespace CardTable.Engine.Desktop;
+
+/// <summary>
+/// The desktop window and its loop: each MonoGame update pumps input into the engine and runs one engine
+/// frame; each draw clears to the table's felt and hands the frame to the renderers.
+/// </summary>
+public sealed class DesktopGame : Game
+{
+    public const string WindowTitle = "Card Table";
+
+    /// <summary>The dark green of the card table's cloth, seen wherever nothing is drawn.</summary>
+    public static readonly Color FeltColor = new(12, 66, 38);
+
+    private readonly GraphicsDeviceManager graphics;
+    private readonly DesktopOptions options;
+    private readonly InputPump pump = new();
+    private bool disposed;
+
+    public DesktopGame(IReadOnlyList<SceneEntry> buildList, DesktopOptions? options = null)
+    {
+        ArgumentNullException.ThrowIfNull(buildList);
+        this.options = options ?? new DesktopOptions();
+        graphics = new GraphicsDeviceManager(this)
+        {
+            PreferredBackBufferWidth = this.options.Width,
+            PreferredBackBufferHeight = this.options.Height,
+            SynchronizeWithVerticalRetrace = true,
+        };
+
+        // The engine measures its own frame time; MonoGame just runs as fast as the display presents.
+        IsFixedTimeStep = false;
+        IsMouseVisible = true;
+        Window.Title = WindowTitle;
+        Window.AllowUserResizing = true;
+        Engine = new EngineRuntime(new SystemClock(), buildList);
+    }
+
+    public EngineRuntime Engine { get; }
+
+    /// <summary>Drawn in order after the clear, every frame.</summary>
+    public IList<IRenderer> Renderers { get; } = new List<IRenderer>();
+
+    /// <summary>Engine frames run so far.</summary>
+    public int FramesRun { get; private set; }
+
+    /// <summary>Raised once the window and graphics device exist, before the first frame.</summary>
+    public event Action? Started;
+
+    protected override void Initialize()
+    {
+        base.Initialize();
+        Window.ClientSizeChanged += (_, _) => UpdateScreenSize();
+        Window.TextInput += (_, e) => InputPump.OnText(e.Character);
+        UpdateScreenSize();
+        var size = BackBufferSize;
+        Log.Info($"Window opened ({size.X}x{size.Y}).");
+        Started?.Invoke();
+    }
+
+    protected override void Update(GameTime gameTime)
+    {
+        pump.Pump(MonoKeyboard.GetState(), MonoMouse.GetState(), BackBufferSize.Y);
+        Engine.Frame();
+        FramesRun++;
+        base.Update(gameTime);
+    }
+
+    protected override void Draw(GameTime gameTime)
+    {
+        GraphicsDevice.Clear(FeltColor);
+        foreach (var renderer in Renderers)
+        {
+            renderer.Draw(GraphicsDevice);
+        }
+
+        base.Draw(gameTime);
+        if (options.ExitAfterFrames is { } frames && FramesRun >= frames)
+        {
+            Exit();
+        }
+    }
+
+    protected override void OnExiting(object sender, ExitingEventArgs args)
+    {
+        Log.Info($"Window closed after {FramesRun} frames.");
+        base.OnExiting(sender, args);
+    }
+
+    protected override void Dispose(bool disposing)
+    {
+        if (disposing && !disposed)
+        {
+            disposed = true;
+            Engine.Dispose();
+        }
+
+        base.Dispose(disposing);
+    }
+
+    private Point BackBufferSize
+    {
+        get
+        {
+            var parameters = GraphicsDevice.PresentationParameters;
+            return new Point(parameters.BackBufferWidth, parameters.BackBufferHeight);
+        }
+    }
+
+    private void UpdateScreenSize()
+    {
+        // Screen size goes to the platform layer here once it can be set.
+    }
+}

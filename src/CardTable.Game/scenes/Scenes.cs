@@ -1,0 +1,9 @@
+using CardTable.Engine.Core;
+
+namespace CardTable.Scenes;
+
+/// <summary>The game's build list: every scene the game can load, in build-index order.</summary>
+public static class Scenes
+{
+    public static IReadOnlyList<SceneEntry> BuildList { get; } = Array.Empty<SceneEntry>();
+}
