@@ -1,0 +1,34 @@
+namespace CardTable.Engine.Desktop.Tests;
+
+public sealed class DesktopOptionsTests
+{
+    [Theory]
+    [InlineData(new string[0], 1280, 720, null)]
+    [InlineData(new[] { "--frames", "60" }, 1280, 720, 60)]
+    [InlineData(new[] { "--size", "800x600" }, 800, 600, null)]
+    [InlineData(new[] { "--size", "640X480", "--frames", "1" }, 640, 480, 1)]
+    public void Good_arguments_set_the_window_and_the_frame_limit(string[] args, int width, int height, int? frames)
+    {
+        Assert.True(DesktopOptions.TryParse(args, out var options, out var error));
+        Assert.Null(error);
+        Assert.Equal((width, height, frames), (options.Width, options.Height, options.ExitAfterFrames));
+    }
+
+    [Theory]
+    [InlineData(new[] { "--frames" }, "--frames")]
+    [InlineData(new[] { "--frames", "0" }, "--frames")]
+    [InlineData(new[] { "--frames", "-5" }, "--frames")]
+    [InlineData(new[] { "--frames", "ten" }, "--frames")]
+    [InlineData(new[] { "--frames", "99999999999" }, "--frames")]
+    [InlineData(new[] { "--size", "800" }, "--size")]
+    [InlineData(new[] { "--size", "0x600" }, "--size")]
+    [InlineData(new[] { "--size", "800x600x2" }, "--size")]
+    [InlineData(new[] { "--size", "100000x600" }, "--size")]
+    [InlineData(new[] { "--fullscreen" }, "--fullscreen")]
+    public void Bad_arguments_are_refused_with_a_message_naming_them(string[] args, string named)
+    {
+        Assert.False(DesktopOptions.TryParse(args, out var options, out var error));
+        Assert.Contains(named, error);
+        Assert.Null(options.ExitAfterFrames);
+    }
+}
