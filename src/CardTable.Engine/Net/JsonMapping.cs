@@ -51,5 +51,4 @@ public static class JsonMapping
             return null;
         }
     }
-
 }
