@@ -13,6 +13,9 @@ internal static class AppProcess
         .Single(a => a.Key == "CardTableApp").Value!;
 
     public static (int ExitCode, string Output) Run(string dataFolder, params string[] args)
+        => Run(dataFolder, new Dictionary<string, string>(), args);
+
+    public static (int ExitCode, string Output) Run(string dataFolder, IReadOnlyDictionary<string, string> environment, params string[] args)
     {
         Assert.True(File.Exists(AppPath), $"The game was not built: {AppPath}");
         var start = new ProcessStartInfo("dotnet")
@@ -33,6 +36,11 @@ internal static class AppProcess
         {
             // No X server: SDL's offscreen driver still runs the whole loop.
             start.Environment["SDL_VIDEODRIVER"] = "offscreen";
+        }
+
+        foreach (var (name, value) in environment)
+        {
+            start.Environment[name] = value;
         }
 
         using var process = Process.Start(start)!;

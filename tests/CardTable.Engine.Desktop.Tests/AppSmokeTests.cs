@@ -38,4 +38,18 @@ public sealed class AppSmokeTests
         Assert.Contains("--frames needs a whole number", output);
         Assert.False(File.Exists(Path.Combine(data.Path, "cardtable.log")));
     }
+
+    [Fact]
+    public void A_window_that_cannot_open_is_logged_and_ends_the_game_with_a_failure_code()
+    {
+        using var data = new TempFolder();
+        var noVideo = new Dictionary<string, string> { ["SDL_VIDEODRIVER"] = "no-such-driver" };
+
+        var (exitCode, output) = AppProcess.Run(data.Path, noVideo, "--frames", "3");
+
+        Assert.True(exitCode == 1, $"exit code {exitCode}:\n{output}");
+        var log = File.ReadAllText(Path.Combine(data.Path, "cardtable.log"));
+        Assert.Contains("[Error] Unhandled exception: ", log);
+        Assert.DoesNotContain("Window opened", log);
+    }
 }
