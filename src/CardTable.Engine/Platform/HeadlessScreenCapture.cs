@@ -1,0 +1,52 @@
+using CardTable.Engine.Core;
+
+namespace CardTable.Engine.Platform;
+
+/// <summary>
+/// Capture without a window: writes at once a valid PNG of the screen's size times the factor, in one plain
+/// colour, so tests can check what a capture produced.
+/// </summary>
+public sealed class HeadlessScreenCapture : IScreenCaptureBackend
+{
+    private readonly List<string> captured = new();
+
+    public HeadlessScreenCapture(int width = 1920, int height = 1080)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(width);
+        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(height);
+        Width = width;
+        Height = height;
+    }
+
+    /// <summary>The screen's own size in pixels.</summary>
+    public int Width { get; }
+
+    public int Height { get; }
+
+    /// <summary>The files written, in order.</summary>
+    public IReadOnlyList<string> Captured => captured;
+
+    public void Capture(string path, int superSize)
+    {
+        var width = checked(Width * superSize);
+        var height = checked(Height * superSize);
+        try
+        {
+            PngEncoder.WriteFile(path, width, height, static (_, row) =>
+            {
+                for (var i = 0; i < row.Length; i += 4)
+                {
+                    row[i] = 0x1E;
+                    row[i + 1] = 0x5C;
+                    row[i + 2] = 0x3A;
+                    row[i + 3] = 0xFF;
+                }
+            });
+            captured.Add(path);
+        }
+        catch (Exception exception) when (exception is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            Log.Error($"Screenshot could not be saved to {path}: {exception.Message}");
+        }
+    }
+}
