@@ -1,0 +1,129 @@
+namespace CardTable.Engine.Audio;
+
+/// <summary>
+/// A piece of sound in memory: interleaved PCM frames of one or two channels at a sampling rate.
+/// Clips are immutable once made, so backends may cache what they derive from them.
+/// </summary>
+public sealed class AudioClip
+{
+    public const int MinimumFrequency = 8000;
+    public const int MaximumFrequency = 48000;
+
+    private readonly float[]? floatData;
+    private readonly short[]? shortData;
+
+    /// <summary>Makes a clip from samples in -1..1 (values outside are clipped on output).</summary>
+    public AudioClip(string name, float[] data, int channels, int frequency)
+    {
+        ArgumentNullException.ThrowIfNull(data);
+        Validate(name, data.Length, channels, frequency);
+        floatData = (float[])data.Clone();
+        this.name = name;
+        this.channels = channels;
+        this.frequency = frequency;
+        samples = data.Length / channels;
+    }
+
+    /// <summary>Makes a clip from signed 16-bit samples.</summary>
+    public AudioClip(string name, short[] data, int channels, int frequency)
+    {
+        ArgumentNullException.ThrowIfNull(data);
+        Validate(name, data.Length, channels, frequency);
+        shortData = (short[])data.Clone();
+        this.name = name;
+        this.channels = channels;
+        this.frequency = frequency;
+        samples = data.Length / channels;
+    }
+
+    public string name { get; }
+
+    /// <summary>1 (mono) or 2 (stereo, interleaved left then right).</summary>
+    public int channels { get; }
+
+    /// <summary>Sampling rate in hertz.</summary>
+    public int frequency { get; }
+
+    /// <summary>Frames per channel.</summary>
+    public int samples { get; }
+
+    /// <summary>Length in seconds.</summary>
+    public float length => (float)lengthAsDouble;
+
+    internal double lengthAsDouble => samples / (double)frequency;
+
+    /// <summary>
+    /// Copies interleaved samples, starting at frame <paramref name="offsetSamples"/>, into
+    /// <paramref name="data"/> as floats; copies fewer when the clip ends first. False for an offset outside the clip.
+    /// </summary>
+    public bool GetData(float[] data, int offsetSamples)
+    {
+        ArgumentNullException.ThrowIfNull(data);
+        if (offsetSamples < 0 || offsetSamples >= samples)
+        {
+            return false;
+        }
+
+        var start = offsetSamples * channels;
+        var count = Math.Min(data.Length, samples * channels - start);
+        if (floatData is not null)
+        {
+            Array.Copy(floatData, start, data, 0, count);
+        }
+        else
+        {
+            for (var i = 0; i < count; i++)
+            {
+                data[i] = shortData![start + i] / 32768f;
+            }
+        }
+
+        return true;
+    }
+
+    /// <summary>The clip as little-endian signed 16-bit PCM, the form sound devices take.</summary>
+    internal byte[] ToPcm16Bytes()
+    {
+        var total = samples * channels;
+        var bytes = new byte[total * 2];
+        for (var i = 0; i < total; i++)
+        {
+            short value;
+            if (floatData is not null)
+            {
+                var scaled = floatData[i] * 32767f;
+                value = float.IsNaN(scaled) ? (short)0 : (short)Math.Clamp(MathF.Round(scaled), -32768f, 32767f);
+            }
+            else
+            {
+                value = shortData![i];
+            }
+
+            bytes[2 * i] = (byte)value;
+            bytes[2 * i + 1] = (byte)(value >> 8);
+        }
+
+        return bytes;
+    }
+
+    public override string ToString() => $"{name} ({length:0.###} s)";
+
+    private static void Validate(string name, int length, int channels, int frequency)
+    {
+        ArgumentNullException.ThrowIfNull(name);
+        if (channels is not (1 or 2))
+        {
+            throw new ArgumentOutOfRangeException(nameof(channels), channels, "A clip has one or two channels.");
+        }
+
+        if (frequency is < MinimumFrequency or > MaximumFrequency)
+        {
+            throw new ArgumentOutOfRangeException(nameof(frequency), frequency, $"A clip's frequency is {MinimumFrequency} to {MaximumFrequency} Hz.");
+        }
+
+        if (length == 0 || length % channels != 0)
+        {
+            throw new ArgumentException($"Clip '{name}' needs at least one frame and whole frames of {channels} channel(s).", "data");
+        }
+    }
+}
