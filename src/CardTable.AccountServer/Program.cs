@@ -1,15 +1,28 @@
 namespace CardTable.AccountServer;
 
-/// <summary>
-/// The local account server. It listens on the loopback address from its settings ("Urls" in
-/// appsettings.json) and answers no request yet.
-/// </summary>
+/// <summary>The account server on its own: listens until Ctrl+C.</summary>
 public static class Program
 {
-    public static void Main(string[] args)
+    public static async Task<int> Main(string[] args)
     {
-        var builder = WebApplication.CreateBuilder(args);
-        var app = builder.Build();
-        app.Run();
+        if (!ServerArguments.TryParse(args, out var options, out var error))
+        {
+            Console.Error.WriteLine(error);
+            Console.Error.WriteLine(ServerArguments.Usage);
+            return 2;
+        }
+
+        try
+        {
+            await using var server = await AccountServerHost.StartAsync(options);
+            Console.WriteLine($"Account server listening on {server.BaseUrl}, database {server.DatabasePath}. Ctrl+C stops it.");
+            await server.WaitForShutdownAsync();
+            return 0;
+        }
+        catch (Exception exception) when (exception is IOException or ArgumentException or UnauthorizedAccessException or InvalidOperationException or Microsoft.Data.Sqlite.SqliteException)
+        {
+            Console.Error.WriteLine($"The account server could not start: {exception.Message}");
+            return 1;
+        }
     }
 }
