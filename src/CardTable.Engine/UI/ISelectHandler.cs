@@ -1,0 +1,7 @@
+namespace CardTable.Engine.UI;
+
+/// <summary>Notified when the object became the current selection.</summary>
+public interface ISelectHandler : IEventSystemHandler
+{
+    void OnSelect(BaseEventData eventData);
+}

@@ -1,0 +1,21 @@
+using CardTable.Engine.Core;
+
+namespace CardTable.Engine.UI;
+
+/// <summary>The measurer every <see cref="Text"/> uses; headless hosts start with <see cref="ApproximateTextMeasurer"/>.</summary>
+public static class TextMeasurer
+{
+    private static ITextMeasurer measurer = ApproximateTextMeasurer.Instance;
+
+    static TextMeasurer()
+    {
+        HostHooks.OnReset(() => measurer = ApproximateTextMeasurer.Instance);
+    }
+
+    /// <summary>Setting null restores the headless measurer. Texts lay themselves out again on their next use.</summary>
+    public static ITextMeasurer current
+    {
+        get => measurer;
+        set => measurer = value ?? ApproximateTextMeasurer.Instance;
+    }
+}
