@@ -1,0 +1,75 @@
+using System.Net;
+using System.Net.Sockets;
+
+namespace CardTable.AccountServer.Tests;
+
+public sealed class AccountServerHostTests
+{
+    [Fact]
+    public async Task Something_answers_where_a_server_runs_and_nothing_where_none_does()
+    {
+        await using var server = await TestServer.StartAsync();
+        var closed = new Uri($"http://127.0.0.1:{ClosedPort()}");
+
+        Assert.True(await AccountServerHost.IsAnsweringAsync(server.Server.Url));
+        Assert.False(await AccountServerHost.IsAnsweringAsync(closed));
+        Assert.Null(await AccountServerHost.StartUnlessAnsweringAsync(server.Server.Url, Path.Combine(server.Folder, "other.db")));
+    }
+
+    [Fact]
+    public async Task Starting_where_something_else_listens_fails_with_an_io_error()
+    {
+        var taken = new TcpListener(IPAddress.Loopback, 0);
+        taken.Start();
+        try
+        {
+            var port = ((IPEndPoint)taken.LocalEndpoint).Port;
+            var folder = Path.Combine(Path.GetTempPath(), "cardtable-server-tests", Guid.NewGuid().ToString("N"));
+            var options = TestServer.Options(folder, TimeProvider.System);
+            options.Url = new Uri($"http://127.0.0.1:{port}");
+
+            await Assert.ThrowsAsync<IOException>(() => AccountServerHost.StartAsync(options));
+        }
+        finally
+        {
+            taken.Stop();
+        }
+    }
+
+    [Theory]
+    [InlineData("https://127.0.0.1:5186")]
+    [InlineData("http://accounts.example.com:5186")]
+    public async Task Addresses_it_cannot_serve_are_refused(string url)
+    {
+        var options = TestServer.Options(Path.GetTempPath(), TimeProvider.System);
+        options.Url = new Uri(url);
+
+        await Assert.ThrowsAsync<ArgumentException>(() => AccountServerHost.StartAsync(options));
+    }
+
+    [Fact]
+    public async Task The_in_process_start_on_a_url_and_path_serves_and_stops()
+    {
+        var folder = Path.Combine(Path.GetTempPath(), "cardtable-server-tests", Guid.NewGuid().ToString("N"));
+        var server = await AccountServerHost.StartAsync(new Uri("http://127.0.0.1:0"), Path.Combine(folder, "nested", "accounts.db"));
+        var url = server.Url;
+
+        Assert.NotEqual(0, url.Port);
+        Assert.True(File.Exists(Path.Combine(folder, "nested", "accounts.db")));
+        Assert.True(await AccountServerHost.IsAnsweringAsync(url));
+
+        await server.DisposeAsync();
+        Assert.False(await AccountServerHost.IsAnsweringAsync(url));
+        Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
+        Directory.Delete(folder, recursive: true);
+    }
+
+    private static int ClosedPort()
+    {
+        var probe = new TcpListener(IPAddress.Loopback, 0);
+        probe.Start();
+        var port = ((IPEndPoint)probe.LocalEndpoint).Port;
+        probe.Stop();
+        return port;
+    }
+}
