@@ -1,0 +1,104 @@
+using CardTable.Engine.Core;
+
+namespace CardTable.Engine.Storage;
+
+/// <summary>
+/// Writes a whole file so that a reader sees either the old contents or the new ones, never a half-written
+/// file: the bytes go to a temp file in the same folder, are flushed to disk, and the temp file is then moved
+/// over the old one.
+/// </summary>
+internal static class AtomicFile
+{
+    internal const UnixFileMode OwnerOnlyMode = UnixFileMode.UserRead | UnixFileMode.UserWrite;
+
+    private static readonly Action<string, string> DefaultMoveIntoPlace = (source, destination) => File.Move(source, destination, overwrite: true);
+
+    static AtomicFile()
+    {
+        HostHooks.OnReset(() => MoveIntoPlace = DefaultMoveIntoPlace);
+    }
+
+    /// <summary>The final step (temp file over the real one). Tests replace it to make that step fail.</summary>
+    internal static Action<string, string> MoveIntoPlace { get; set; } = DefaultMoveIntoPlace;
+
+    /// <summary>Writes <paramref name="contents"/> to <paramref name="path"/>; throws on failure, leaving the old file as it was.</summary>
+    /// <param name="ownerOnly">On Unix, create the file readable and writable by its owner alone (0600).</param>
+    public static void Write(string path, ReadOnlySpan<byte> contents, bool ownerOnly)
+    {
+        var folder = Path.GetDirectoryName(Path.GetFullPath(path))!;
+        Directory.CreateDirectory(folder);
+        var temp = Path.Combine(folder, $"{Path.GetFileName(path)}.{Guid.NewGuid():N}.tmp");
+        try
+        {
+            using (var stream = CreateNew(temp, ownerOnly))
+            {
+                stream.Write(contents);
+                stream.Flush(flushToDisk: true);
+            }
+
+            MoveIntoPlace(temp, path);
+        }
+        catch
+        {
+            TryDelete(temp);
+            throw;
+        }
+    }
+
+    /// <summary>
+    /// Creates a file that does not exist yet. An owner-only file gets its mode at creation, so it is never
+    /// readable by others, not even for a moment; the mode is set again on the handle because a umask may
+    /// only have narrowed it.
+    /// </summary>
+    public static FileStream CreateNew(string path, bool ownerOnly)
+    {
+        var options = new FileStreamOptions { Mode = FileMode.CreateNew, Access = FileAccess.Write, Share = FileShare.None };
+        if (!ownerOnly || OperatingSystem.IsWindows())
+        {
+            // On Windows the per-user data folder's access list already keeps other users out.
+            return new FileStream(path, options);
+        }
+
+        options.UnixCreateMode = OwnerOnlyMode;
+        var stream = new FileStream(path, options);
+        try
+        {
+            File.SetUnixFileMode(stream.SafeFileHandle, OwnerOnlyMode);
+        }
+        catch
+        {
+            stream.Dispose();
+            throw;
+        }
+
+        return stream;
+    }
+
+    /// <summary>Takes away any group or other rights that an existing owner-only file has gained (e.g. by a copy).</summary>
+    public static void RestrictToOwner(string path)
+    {
+        if (OperatingSystem.IsWindows())
+        {
+            return;
+        }
+
+        if (File.GetUnixFileMode(path) != OwnerOnlyMode)
+        {
+            File.SetUnixFileMode(path, OwnerOnlyMode);
+        }
+    }
+
+    private static void TryDelete(string path)
+    {
+        try
+        {
+            File.Delete(path);
+        }
+        catch (IOException)
+        {
+        }
+        catch (UnauthorizedAccessException)
+        {
+        }
+    }
+}
