@@ -4,8 +4,8 @@ namespace CardTable.Engine.UI;
 
 /// <summary>
 /// Draws a <see cref="Sprite"/> tinted by <see cref="Graphic.drawColor"/>, or a plain quad of that colour without one.
-/// For <see cref="ImageType.Sliced"/> the renderer keeps the sprite's <see cref="Sprite.border"/> at
-/// <see cref="pixelsPerUnit"/> and stretches the middle.
+/// For <see cref="ImageType.Sliced"/> the renderer draws each border edge of the sprite (<see cref="Sprite.border"/>,
+/// texture pixels) border / <see cref="pixelsPerUnit"/> * lossy scale pixels wide and stretches the middle.
 /// </summary>
 public class Image : Graphic
 {

@@ -6,6 +6,9 @@ namespace CardTable.Engine.UI;
 /// <see cref="lines"/> (measured by <see cref="TextMeasurer.current"/>, aligned by <see cref="alignment"/>) are what
 /// a renderer draws; they are recomputed only when the text, its settings, the measurer or the rectangle's size change.
 /// Markup is never interpreted while <see cref="supportRichText"/> is off (the default): tags show as typed.
+/// <para>Drawing: with r = <see cref="Graphic.GetScreenRect"/> and s = the rectangle's lossy scale, each line's top-left
+/// corner is at (r.xMin + x * s.X, r.yMax - top * s.Y) in screen pixels (y up), drawn with the font at
+/// <see cref="fontSize"/> * s.Y pixels in <see cref="Graphic.drawColor"/>.</para>
 /// </summary>
 public class Text : Graphic
 {

@@ -129,4 +129,7 @@ public class ToggleGroup : Component
     }
 
     protected internal override void OnEnable() => EnsureValidState();
+
+    // Groups made at run time get their toggles after OnEnable: check again before the first frame.
+    protected internal override void Start() => EnsureValidState();
 }

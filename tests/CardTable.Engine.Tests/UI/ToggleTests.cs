@@ -112,6 +112,25 @@ public sealed class ToggleTests
     }
 
     [Fact]
+    public void A_group_made_at_run_time_with_none_on_turns_its_first_toggle_on_before_its_first_frame()
+    {
+        using var host = UIKit.Host();
+        var canvas = UIKit.Canvas();
+        var group = new GameObject("Choice", canvas.GameObject).AddComponent<ToggleGroup>();
+        var first = UIKit.Image(canvas.GameObject, "One", 0f, 0f, 50f, 50f).GameObject.AddComponent<Toggle>();
+        var second = UIKit.Image(canvas.GameObject, "Two", 100f, 0f, 50f, 50f).GameObject.AddComponent<Toggle>();
+        first.group = group;
+        second.group = group;
+        var journal = new List<bool>();
+        first.onValueChanged.AddListener(journal.Add);
+
+        host.Step();
+
+        Assert.Equal((true, false), (first.isOn, second.isOn));
+        Assert.Equal(new[] { true }, journal);
+    }
+
+    [Fact]
     public void A_destroyed_toggle_leaves_its_group()
     {
         using var host = UIKit.Host();
