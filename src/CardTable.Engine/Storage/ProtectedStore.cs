@@ -18,6 +18,10 @@ public static class ProtectedStore
     private static readonly object Gate = new();
     private static ICredentialBackend? backend;
 
+    // Cleared by the first test host: tests keep to an encrypted file in their own data folder and never
+    // touch the keyring of the developer who runs them.
+    private static bool keyringAllowed = true;
+
     static ProtectedStore()
     {
         HostHooks.OnReset(() =>
@@ -25,6 +29,7 @@ public static class ProtectedStore
             lock (Gate)
             {
                 backend = null;
+                keyringAllowed = false;
             }
         });
     }
@@ -112,7 +117,7 @@ public static class ProtectedStore
         {
             chosen = new EncryptedFileCredentialBackend(Application.PersistentDataPath);
         }
-        else if (OperatingSystem.IsLinux() && SecretServiceCredentialBackend.TryConnect() is { } keyring)
+        else if (keyringAllowed && OperatingSystem.IsLinux() && SecretServiceCredentialBackend.TryConnect() is { } keyring)
         {
             chosen = keyring;
         }

@@ -185,11 +185,14 @@ public sealed class ProtectedStoreTests : IDisposable
         Assert.DoesNotContain(Secret, error);
     }
 
-    [Fact]
-    public void The_file_backend_is_chosen_when_the_environment_asks_for_it_in_each_hosts_own_folder()
+    [Theory]
+    [InlineData("file")]
+    [InlineData(null)]
+    public void Test_hosts_get_the_file_backend_in_their_own_folder(string? setting)
     {
+        // With no setting a desktop may offer its keyring, but a test host must never write there.
         var previous = Environment.GetEnvironmentVariable(ProtectedStore.BackendVariable);
-        Environment.SetEnvironmentVariable(ProtectedStore.BackendVariable, "file");
+        Environment.SetEnvironmentVariable(ProtectedStore.BackendVariable, setting);
         try
         {
             using (var host = new HeadlessHost(dataFolder: folder.Path))
