@@ -105,6 +105,8 @@ internal static class InputSystem
         TypedText = Typed.Length == 0 ? string.Empty : Typed.ToString();
     }
 
+    private static bool AnyButtonChanged() => Array.IndexOf(ButtonsDown, true) >= 0 || Array.IndexOf(ButtonsUp, true) >= 0;
+
     private static bool Apply(in InputEvent e)
     {
         switch (e.Kind)
@@ -129,12 +131,19 @@ internal static class InputSystem
                 Typed.Append(e.Text);
                 return true;
             case InputEventKind.PointerMove:
+                if (AnyButtonChanged())
+                {
+                    // A move after a press or release belongs to a later frame, or the release would
+                    // land at the next click's position.
+                    return false;
+                }
+
                 PointerPosition = e.Position;
                 LastPointerKind = e.PointerKind;
                 return true;
             case InputEventKind.PointerButton:
                 var index = (int)e.Button;
-                if (ButtonsDown[index] || ButtonsUp[index])
+                if (ButtonsDown[index] || ButtonsUp[index] || (e.Position != PointerPosition && AnyButtonChanged()))
                 {
                     return false;
                 }

@@ -57,4 +57,23 @@ public sealed class InputStateTests
         Assert.True(Pointer.GetButtonUp(PointerButton.Left));
         Assert.False(Pointer.GetButton(PointerButton.Left));
     }
+
+    [Fact]
+    public void Two_clicks_queued_before_a_frame_each_press_and_release_at_their_own_position()
+    {
+        using var host = new HeadlessHost();
+        var first = new Vector2(100, 100);
+        var second = new Vector2(500, 300);
+        host.Pointer.Click(first);
+        host.Pointer.Click(second);
+        var seen = new List<(bool Down, bool Up, Vector2 At)>();
+
+        for (var i = 0; i < 4; i++)
+        {
+            host.Step();
+            seen.Add((Pointer.GetButtonDown(PointerButton.Left), Pointer.GetButtonUp(PointerButton.Left), Pointer.Position));
+        }
+
+        Assert.Equal(new[] { (true, false, first), (false, true, first), (true, false, second), (false, true, second) }, seen);
+    }
 }
