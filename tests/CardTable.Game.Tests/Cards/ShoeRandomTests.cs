@@ -1,0 +1,77 @@
+using CardTable.Cards;
+
+namespace CardTable.Game.Tests.Cards;
+
+public sealed class ShoeRandomTests
+{
+    // Chi-square critical values at p = 0.001 for (range - 1) degrees of freedom: a fair generator fails the
+    // check about once in a thousand seeds, and the seeds are fixed, so the test is repeatable.
+    [Theory]
+    [InlineData(2u, 10.83)]
+    [InlineData(3u, 13.82)]
+    [InlineData(7u, 22.46)]
+    [InlineData(52u, 87.97)]
+    public void Bounded_draws_are_uniform_over_the_range(uint range, double critical)
+    {
+        var random = new ShoeRandom(42);
+        var draws = 20_000 * (int)range;
+        var counts = new int[range];
+        for (var i = 0; i < draws; i++)
+        {
+            var value = random.NextBelow(range);
+            Assert.InRange(value, 0u, range - 1);
+            counts[value]++;
+        }
+
+        var expected = draws / (double)range;
+        var chiSquare = counts.Sum(c => (c - expected) * (c - expected) / expected);
+        Assert.True(chiSquare < critical, $"chi-square {chiSquare:F1} over {critical} for range {range}");
+    }
+
+    [Fact]
+    public void Every_order_of_three_cards_is_equally_likely()
+    {
+        var deck = new Deck(new ShoeRandom(9));
+        deck.cards = deck.cards.Take(3).ToList();
+        var names = deck.cards.Select((card, i) => (card, name: (char)('a' + i))).ToDictionary(p => p.card, p => p.name);
+        var counts = new Dictionary<string, int>();
+        const int shuffles = 60_000;
+        for (var i = 0; i < shuffles; i++)
+        {
+            deck.Shuffle();
+            var order = string.Concat(deck.cards.Select(c => names[c]));
+            counts[order] = counts.GetValueOrDefault(order) + 1;
+        }
+
+        Assert.Equal(6, counts.Count);
+        var expected = shuffles / 6.0;
+        var chiSquare = counts.Values.Sum(c => (c - expected) * (c - expected) / expected);
+        Assert.True(chiSquare < 20.52, $"chi-square {chiSquare:F1}");
+    }
+
+    [Fact]
+    public void A_seed_repeats_its_sequence_and_unseeded_generators_differ()
+    {
+        var a = new ShoeRandom(5);
+        var b = new ShoeRandom(5);
+        Assert.Equal(Enumerable.Range(0, 8).Select(_ => a.NextUInt64()), Enumerable.Range(0, 8).Select(_ => b.NextUInt64()));
+
+        var first = new Deck();
+        var second = new Deck();
+        first.Shuffle();
+        second.Shuffle();
+        Assert.NotEqual(first.cards.Select(c => (c.suit, c.rank)), second.cards.Select(c => (c.suit, c.rank)));
+    }
+
+    [Fact]
+    public void A_range_of_one_value_still_draws_and_an_empty_range_is_refused()
+    {
+        var random = new ShoeRandom(11);
+        var twin = new ShoeRandom(11);
+
+        Assert.Equal(0u, random.NextBelow(1));
+        twin.NextUInt64();
+        Assert.Equal(twin.NextUInt64(), random.NextUInt64());
+        Assert.Throws<ArgumentOutOfRangeException>(() => random.NextBelow(0));
+    }
+}
