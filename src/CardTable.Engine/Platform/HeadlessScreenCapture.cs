@@ -9,30 +9,38 @@ namespace CardTable.Engine.Platform;
 public sealed class HeadlessScreenCapture : IScreenCaptureBackend
 {
     private readonly List<string> captured = new();
+    private readonly int? width;
+    private readonly int? height;
 
-    public HeadlessScreenCapture(int width = 1920, int height = 1080)
+    /// <summary>A capture of the size <see cref="Screen"/> has at the moment of each capture.</summary>
+    public HeadlessScreenCapture()
+    {
+    }
+
+    /// <summary>A capture of a fixed screen size.</summary>
+    public HeadlessScreenCapture(int width, int height)
     {
         ArgumentOutOfRangeException.ThrowIfNegativeOrZero(width);
         ArgumentOutOfRangeException.ThrowIfNegativeOrZero(height);
-        Width = width;
-        Height = height;
+        this.width = width;
+        this.height = height;
     }
 
     /// <summary>The screen's own size in pixels.</summary>
-    public int Width { get; }
+    public int Width => width ?? Screen.Width;
 
-    public int Height { get; }
+    public int Height => height ?? Screen.Height;
 
     /// <summary>The files written, in order.</summary>
     public IReadOnlyList<string> Captured => captured;
 
     public void Capture(string path, int superSize)
     {
-        var width = checked(Width * superSize);
-        var height = checked(Height * superSize);
+        var wide = checked(Width * superSize);
+        var high = checked(Height * superSize);
         try
         {
-            PngEncoder.WriteFile(path, width, height, static (_, row) =>
+            PngEncoder.WriteFile(path, wide, high, static (_, row) =>
             {
                 for (var i = 0; i < row.Length; i += 4)
                 {

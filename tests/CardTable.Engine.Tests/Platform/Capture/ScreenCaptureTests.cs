@@ -27,14 +27,19 @@ public sealed class ScreenCaptureTests
     }
 
     [Fact]
-    public void The_default_capture_has_the_default_screen_size()
+    public void The_default_capture_follows_the_screen_size()
     {
         using var host = new HeadlessHost();
         var path = Path.Combine(host.DataFolder, "default.png");
 
         ScreenCapture.CaptureScreenshot(path);
+        var atStart = PngImage.Read(path);
+        Screen.SetSize(320, 200);
+        ScreenCapture.CaptureScreenshot(path, 2);
+        var resized = PngImage.Read(path);
 
-        Assert.Equal((1920, 1080), (PngImage.Read(path).Width, PngImage.Read(path).Height));
+        Assert.Equal((Screen.DefaultWidth, Screen.DefaultHeight), (atStart.Width, atStart.Height));
+        Assert.Equal((640, 400), (resized.Width, resized.Height));
     }
 
     [Fact]
@@ -62,6 +67,6 @@ public sealed class ScreenCaptureTests
 
         using var host = new HeadlessHost();
         var backend = Assert.IsType<HeadlessScreenCapture>(ScreenCapture.Backend);
-        Assert.Equal((1920, 1080), (backend.Width, backend.Height));
+        Assert.Equal((Screen.DefaultWidth, Screen.DefaultHeight), (backend.Width, backend.Height));
     }
 }
