@@ -10,6 +10,17 @@ public sealed class HttpHeaderMap : IReadOnlyList<KeyValuePair<string, string>>
 {
     private readonly List<KeyValuePair<string, string>> entries = new();
 
+    public HttpHeaderMap()
+    {
+    }
+
+    /// <summary>A map of these headers, one entry per value, in this order.</summary>
+    public HttpHeaderMap(IEnumerable<KeyValuePair<string, string>> headers)
+    {
+        ArgumentNullException.ThrowIfNull(headers);
+        entries.AddRange(headers);
+    }
+
     public static HttpHeaderMap Empty { get; } = new();
 
     public int Count => entries.Count;

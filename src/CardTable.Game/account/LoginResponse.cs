@@ -1,0 +1,7 @@
+namespace CardTable.Account;
+
+/// <summary>Reply to a sign-in.</summary>
+public class LoginResponse : ServerResponse
+{
+    public User? user;
+}

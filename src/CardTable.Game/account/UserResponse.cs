@@ -1,0 +1,7 @@
+namespace CardTable.Account;
+
+/// <summary>Reply to the user-details and user-update requests.</summary>
+public class UserResponse : ServerResponse
+{
+    public User? user;
+}
