@@ -26,12 +26,35 @@ public sealed class Routine
 
     internal bool AtEndOfFrame { get; set; }
 
+    /// <summary>True while one of its steps runs; disposal then waits until the step returns.</summary>
+    internal bool Executing { get; set; }
+
     public void Stop() => Finish();
 
+    /// <summary>Ends the routine; its iterators are disposed, so their finally blocks run.</summary>
     internal void Finish()
     {
         IsDone = true;
-        Stack.Clear();
         Wait = null;
+        if (!Executing)
+        {
+            DisposeStack();
+        }
+    }
+
+    internal void DisposeStack()
+    {
+        while (Stack.Count > 0)
+        {
+            var iterator = Stack.Pop();
+            try
+            {
+                (iterator as IDisposable)?.Dispose();
+            }
+            catch (Exception exception)
+            {
+                Log.Error($"Exception while ending a routine of {Owner}: {exception}");
+            }
+        }
     }
 }

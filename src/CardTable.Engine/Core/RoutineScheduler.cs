@@ -196,26 +196,30 @@ internal sealed class RoutineScheduler
         {
             var current = routine.Stack.Peek();
             bool more;
+            routine.Executing = true;
             try
             {
                 more = current.MoveNext();
             }
             catch (Exception exception)
             {
+                routine.Executing = false;
                 engine.ReportException(exception, $"routine of {routine.Owner}");
                 routine.Finish();
                 return;
             }
 
+            routine.Executing = false;
             if (routine.IsDone)
             {
-                // Stopped from inside its own step.
+                // Stopped from inside its own step (or its owner went away during it).
+                routine.DisposeStack();
                 return;
             }
 
             if (!more)
             {
-                routine.Stack.Pop();
+                (routine.Stack.Pop() as IDisposable)?.Dispose();
                 continue;
             }
 

@@ -114,6 +114,25 @@ public sealed class RoutineTests
     }
 
     [Fact]
+    public void A_routine_ended_early_runs_its_finally_blocks_nested_ones_included()
+    {
+        using var host = new HeadlessHost();
+        var owner = new GameObject("owner").AddComponent<Probe>();
+        var cleaned = new List<string>();
+        var stopped = owner.StartCoroutine(Guarded("stopped", cleaned, nested: true));
+        owner.StartCoroutine(Guarded("with owner", cleaned, nested: false));
+        Routine? self = null;
+        self = owner.StartCoroutine(StopsItself(owner, () => self, cleaned));
+
+        host.Step();
+        owner.StopCoroutine(stopped);
+        GameObject.Destroy(owner.GameObject);
+        host.Step();
+
+        Assert.Equal(new[] { "self", "stopped inner", "stopped", "with owner" }, cleaned);
+    }
+
+    [Fact]
     public void Deactivating_the_owner_object_ends_its_routines()
     {
         using var host = new HeadlessHost();
@@ -216,6 +235,41 @@ public sealed class RoutineTests
         {
             yield return null;
             ticks[slot]++;
+        }
+    }
+
+    private static IEnumerator Guarded(string name, List<string> cleaned, bool nested)
+    {
+        try
+        {
+            if (nested)
+            {
+                yield return Guarded(name + " inner", cleaned, nested: false);
+            }
+
+            while (true)
+            {
+                yield return null;
+            }
+        }
+        finally
+        {
+            cleaned.Add(name);
+        }
+    }
+
+    private static IEnumerator StopsItself(Component owner, Func<Routine?> self, List<string> cleaned)
+    {
+        try
+        {
+            yield return null;
+            owner.StopCoroutine(self());
+            yield return null;
+            cleaned.Add("resumed after being stopped");
+        }
+        finally
+        {
+            cleaned.Add("self");
         }
     }
 
