@@ -260,6 +260,13 @@ public sealed class MusicManager : Component
     public void OnSceneUnloaded(Scene scene)
     {
         LogDebug("MusicManager// OnSceneUnloaded called.");
+        // While one scene replaces another the unloaded one may still be reported active; it plays no more,
+        // and the loaded notification that follows takes the new scene's playlist.
+        if (!SceneManager.GetActiveScene().IsLoaded)
+        {
+            return;
+        }
+
         if (TakeActiveScenePlaylist())
         {
             RestartPlay();
