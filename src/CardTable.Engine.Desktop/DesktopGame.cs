@@ -1,7 +1,7 @@
 using CardTable.Engine.Core;
+using CardTable.Engine.Platform;
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
-using MonoKeyboard = Microsoft.Xna.Framework.Input.Keyboard;
 using MonoMouse = Microsoft.Xna.Framework.Input.Mouse;
 
 namespace CardTable.Engine.Desktop;
@@ -20,6 +20,7 @@ public sealed class DesktopGame : Game
     private readonly GraphicsDeviceManager graphics;
     private readonly DesktopOptions options;
     private readonly InputPump pump = new();
+    private SdlButtonWatch? buttonWatch;
     private bool disposed;
 
     public DesktopGame(IReadOnlyList<SceneEntry> buildList, DesktopOptions? options = null)
@@ -55,9 +56,18 @@ public sealed class DesktopGame : Game
     protected override void Initialize()
     {
         base.Initialize();
-        Window.ClientSizeChanged += (_, _) => UpdateScreenSize();
+        Window.KeyDown += (_, e) => pump.OnKey(e.Key, down: true);
+        Window.KeyUp += (_, e) => pump.OnKey(e.Key, down: false);
         Window.TextInput += (_, e) => InputPump.OnText(e.Character);
+        buttonWatch = SdlButtonWatch.TryStart((button, down, x, y, kind) => InputPump.OnButton(button, down, x, y, Screen.Height, kind));
+        pump.PollButtons = buttonWatch is null;
+        if (buttonWatch is null)
+        {
+            Log.Warning("Mouse button events are not available; very short clicks may be missed.");
+        }
+
         UpdateScreenSize();
+        Application.SetQuitHandler(Exit);
         var size = BackBufferSize;
         Log.Info($"Window opened ({size.X}x{size.Y}).");
         Started?.Invoke();
@@ -65,7 +75,10 @@ public sealed class DesktopGame : Game
 
     protected override void Update(GameTime gameTime)
     {
-        pump.Pump(MonoKeyboard.GetState(), MonoMouse.GetState(), BackBufferSize.Y);
+        // Checked every frame rather than on the resize event, so the size game code sees always matches
+        // the back buffer it is drawn into, whichever way that changed.
+        UpdateScreenSize();
+        pump.PumpMouse(MonoMouse.GetState(), Screen.Height);
         Engine.Frame();
         FramesRun++;
         base.Update(gameTime);
@@ -97,6 +110,8 @@ public sealed class DesktopGame : Game
         if (disposing && !disposed)
         {
             disposed = true;
+            Application.SetQuitHandler(null);
+            buttonWatch?.Dispose();
             Engine.Dispose();
         }
 
@@ -114,6 +129,7 @@ public sealed class DesktopGame : Game
 
     private void UpdateScreenSize()
     {
-        // Screen size goes to the platform layer here once it can be set.
+        var size = BackBufferSize;
+        Screen.SetSize(size.X, size.Y);
     }
 }

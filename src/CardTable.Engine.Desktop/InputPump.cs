@@ -5,26 +5,42 @@ using Vector2 = System.Numerics.Vector2;
 namespace CardTable.Engine.Desktop;
 
 /// <summary>
-/// Turns MonoGame's polled keyboard and mouse states into engine input events: only changes since the
-/// previous poll are sent, and mouse positions are flipped to the engine's bottom-left origin.
+/// Turns the window's input into engine input events. Keys and buttons arrive one event at a time, so a
+/// tap shorter than a frame still counts; the pointer position and the wheel are polled once per frame.
+/// Positions are flipped to the engine's bottom-left origin.
 /// </summary>
 internal sealed class InputPump
 {
     /// <summary>Wheel units of one notch; the engine counts scrolling in notches.</summary>
     private const float WheelNotch = 120f;
 
-    private readonly HashSet<Keys> held = new();
-    private readonly List<Keys> scratch = new();
+    private readonly HashSet<Key> held = new();
     private MouseState previousMouse;
     private bool havePreviousMouse;
+
+    /// <summary>True when no button events come in, so button changes are read from the polled state.</summary>
+    public bool PollButtons { get; set; } = true;
 
     /// <summary>Engine position of a window pixel: same x, y counted up from the bottom row.</summary>
     public static Vector2 ToScreen(int x, int y, int screenHeight) => new(x, screenHeight - 1 - y);
 
-    public void Pump(KeyboardState keyboard, MouseState mouse, int screenHeight)
+    /// <summary>A key went down or up. Auto-repeat downs of a held key are not new presses.</summary>
+    public void OnKey(Keys key, bool down)
     {
-        PumpKeys(keyboard);
-        PumpMouse(mouse, screenHeight);
+        var mapped = KeyMap.ToKey(key);
+        if (mapped == Key.None)
+        {
+            return;
+        }
+
+        if (down && held.Add(mapped))
+        {
+            InputFeed.KeyDown(mapped);
+        }
+        else if (!down && held.Remove(mapped))
+        {
+            InputFeed.KeyUp(mapped);
+        }
     }
 
     /// <summary>Typed characters go to the engine as text; control characters arrive as keys instead.</summary>
@@ -36,64 +52,25 @@ internal sealed class InputPump
         }
     }
 
-    private void PumpKeys(KeyboardState keyboard)
+    /// <summary>A button went down or up at a window pixel (top-left origin).</summary>
+    public static void OnButton(PointerButton button, bool down, int x, int y, int screenHeight, PointerKind kind = PointerKind.Mouse)
+        => InputFeed.PointerButton(button, down, ToScreen(x, y, screenHeight), kind);
+
+    /// <summary>Sends what changed in the mouse since the previous frame.</summary>
+    public void PumpMouse(MouseState mouse, int screenHeight)
     {
-        var now = keyboard.GetPressedKeys();
-
-        scratch.Clear();
-        foreach (var key in held)
-        {
-            if (Array.IndexOf(now, key) < 0)
-            {
-                scratch.Add(key);
-            }
-        }
-
-        foreach (var key in scratch)
-        {
-            held.Remove(key);
-            Send(key, down: false);
-        }
-
-        foreach (var key in now)
-        {
-            if (held.Add(key))
-            {
-                Send(key, down: true);
-            }
-        }
-    }
-
-    private static void Send(Keys key, bool down)
-    {
-        var mapped = KeyMap.ToKey(key);
-        if (mapped == Key.None)
-        {
-            return;
-        }
-
-        if (down)
-        {
-            InputFeed.KeyDown(mapped);
-        }
-        else
-        {
-            InputFeed.KeyUp(mapped);
-        }
-    }
-
-    private void PumpMouse(MouseState mouse, int screenHeight)
-    {
-        var position = ToScreen(mouse.X, mouse.Y, screenHeight);
         var previous = havePreviousMouse ? previousMouse : default;
         if (!havePreviousMouse || mouse.X != previous.X || mouse.Y != previous.Y)
         {
-            InputFeed.PointerMove(position);
+            InputFeed.PointerMove(ToScreen(mouse.X, mouse.Y, screenHeight));
         }
 
-        SendButton(PointerButton.Left, previous.LeftButton, mouse.LeftButton, position);
-        SendButton(PointerButton.Right, previous.RightButton, mouse.RightButton, position);
-        SendButton(PointerButton.Middle, previous.MiddleButton, mouse.MiddleButton, position);
+        if (PollButtons)
+        {
+            PollButton(PointerButton.Left, previous.LeftButton, mouse, mouse.LeftButton, screenHeight);
+            PollButton(PointerButton.Right, previous.RightButton, mouse, mouse.RightButton, screenHeight);
+            PollButton(PointerButton.Middle, previous.MiddleButton, mouse, mouse.MiddleButton, screenHeight);
+        }
 
         if (havePreviousMouse && mouse.ScrollWheelValue != previous.ScrollWheelValue)
         {
@@ -104,11 +81,11 @@ internal sealed class InputPump
         havePreviousMouse = true;
     }
 
-    private static void SendButton(PointerButton button, ButtonState before, ButtonState now, Vector2 position)
+    private static void PollButton(PointerButton button, ButtonState before, MouseState mouse, ButtonState now, int screenHeight)
     {
         if (before != now)
         {
-            InputFeed.PointerButton(button, now == ButtonState.Pressed, position);
+            OnButton(button, now == ButtonState.Pressed, mouse.X, mouse.Y, screenHeight);
         }
     }
 }

@@ -2,14 +2,13 @@ using CardTable.Engine.Core;
 
 namespace CardTable.Engine.Desktop.Tests;
 
-/// <summary>Writes its start and each frame's step into a journal, and can act in a chosen frame.</summary>
+/// <summary>Writes its start and each frame's step into a journal, then lets the test act in that frame.</summary>
 public sealed class FrameJournal : Component
 {
     public List<string> Journal { get; set; } = new();
 
-    public int ActOnFrame { get; set; }
-
-    public Action? Act { get; set; }
+    /// <summary>Called in each step with the frame's number, counted from 1.</summary>
+    public Action<int>? EachFrame { get; set; }
 
     private int frames;
 
@@ -19,9 +18,6 @@ public sealed class FrameJournal : Component
     {
         frames++;
         Journal.Add($"Update {frames}");
-        if (frames == ActOnFrame)
-        {
-            Act?.Invoke();
-        }
+        EachFrame?.Invoke(frames);
     }
 }

@@ -28,28 +28,42 @@ public sealed class InputPumpTests
         => Assert.Equal(new Vector2(expectedX, expectedY), InputPump.ToScreen(x, y, Height));
 
     [Fact]
-    public void Key_changes_between_polls_become_presses_holds_and_releases()
+    public void A_tap_between_two_frames_still_presses_the_key()
     {
         using var host = new HeadlessHost();
         var pump = new InputPump();
-        var mouse = Mouse(10, 10);
 
-        pump.Pump(new KeyboardState(Keys.LeftControl, Keys.F12), mouse, Height);
+        pump.OnKey(Keys.F12, down: true);
+        pump.OnKey(Keys.F12, down: false);
         host.Step();
-        Assert.True(Keyboard.GetKeyDown(Key.F12));
-        Assert.True(Keyboard.CtrlHeld);
+        var first = (Keyboard.GetKeyDown(Key.F12), Keyboard.GetKeyUp(Key.F12));
+        host.Step();
 
-        pump.Pump(new KeyboardState(Keys.LeftControl, Keys.F12), mouse, Height);
-        host.Step();
-        Assert.False(Keyboard.GetKeyDown(Key.F12));
-        Assert.True(Keyboard.GetKey(Key.F12));
-
-        pump.Pump(new KeyboardState(Keys.LeftControl), mouse, Height);
-        host.Step();
+        Assert.Equal((true, false), first);
         Assert.True(Keyboard.GetKeyUp(Key.F12));
-        Assert.True(Keyboard.CtrlHeld);
+    }
 
-        pump.Pump(new KeyboardState(), mouse, Height);
+    [Fact]
+    public void A_held_key_repeating_is_one_press_until_it_is_released()
+    {
+        using var host = new HeadlessHost();
+        var pump = new InputPump();
+
+        pump.OnKey(Keys.LeftControl, down: true);
+        host.Step();
+        Assert.True(Keyboard.GetKeyDown(Key.LeftCtrl));
+
+        pump.OnKey(Keys.LeftControl, down: true);
+        pump.OnKey(Keys.A, down: true);
+        host.Step();
+        Assert.False(Keyboard.GetKeyDown(Key.LeftCtrl));
+        Assert.True(Keyboard.CtrlHeld);
+        Assert.True(Keyboard.GetKeyDown(Key.A));
+
+        pump.OnKey(Keys.LeftControl, down: false);
+        pump.OnKey(Keys.A, down: false);
+        host.Step();
+        Assert.True(Keyboard.GetKeyUp(Key.LeftCtrl));
         host.Step();
         Assert.False(Keyboard.AnyKey);
     }
@@ -60,35 +74,64 @@ public sealed class InputPumpTests
         using var host = new HeadlessHost();
         var pump = new InputPump();
 
-        pump.Pump(new KeyboardState(Keys.VolumeUp), Mouse(0, 0), Height);
+        pump.OnKey(Keys.VolumeUp, down: true);
         host.Step();
 
         Assert.False(Keyboard.AnyKeyDown);
     }
 
     [Fact]
-    public void The_mouse_moves_clicks_and_scrolls_in_bottom_left_pixels()
+    public void A_click_between_two_frames_is_a_press_then_a_release_where_it_happened()
     {
         using var host = new HeadlessHost();
-        var pump = new InputPump();
-        var keys = new KeyboardState();
 
-        pump.Pump(keys, Mouse(100, 20), Height);
+        InputPump.OnButton(PointerButton.Left, down: true, 200, 700, Height);
+        InputPump.OnButton(PointerButton.Left, down: false, 200, 700, Height);
+        host.Step();
+        Assert.True(Pointer.GetButtonDown(PointerButton.Left));
+        Assert.Equal(new Vector2(200, 19), Pointer.Position);
+        host.Step();
+        Assert.True(Pointer.GetButtonUp(PointerButton.Left));
+    }
+
+    [Fact]
+    public void The_polled_mouse_moves_and_scrolls_in_bottom_left_pixels()
+    {
+        using var host = new HeadlessHost();
+        var pump = new InputPump { PollButtons = false };
+
+        pump.PumpMouse(Mouse(100, 20, wheel: 0), Height);
         host.Step();
         Assert.Equal(new Vector2(100, 699), Pointer.Position);
 
-        pump.Pump(keys, Mouse(200, 700, left: true, wheel: 240), Height);
+        pump.PumpMouse(Mouse(200, 700, left: true, wheel: 240), Height);
         host.Step();
         Assert.Equal(new Vector2(200, 19), Pointer.Position);
-        Assert.True(Pointer.GetButtonDown(PointerButton.Left));
         Assert.Equal(2f, Pointer.ScrollDelta);
+        // Button events come from the event watch here, so the polled press is not sent a second time.
+        Assert.False(Pointer.GetButtonDown(PointerButton.Left));
 
-        pump.Pump(keys, Mouse(200, 700, right: true, wheel: 120), Height);
+        pump.PumpMouse(Mouse(200, 700, left: true, wheel: 120), Height);
         host.Step();
-        Assert.True(Pointer.GetButtonUp(PointerButton.Left));
-        Assert.True(Pointer.GetButtonDown(PointerButton.Right));
         Assert.Equal(-1f, Pointer.ScrollDelta);
         Assert.Equal(Vector2.Zero, Pointer.Delta);
+    }
+
+    [Fact]
+    public void Without_button_events_the_polled_buttons_are_sent()
+    {
+        using var host = new HeadlessHost();
+        var pump = new InputPump { PollButtons = true };
+
+        pump.PumpMouse(Mouse(10, 10), Height);
+        pump.PumpMouse(Mouse(10, 10, right: true), Height);
+        host.Step();
+        Assert.True(Pointer.GetButtonDown(PointerButton.Right));
+        Assert.Equal(new Vector2(10, 709), Pointer.Position);
+
+        pump.PumpMouse(Mouse(10, 10), Height);
+        host.Step();
+        Assert.True(Pointer.GetButtonUp(PointerButton.Right));
     }
 
     [Fact]
