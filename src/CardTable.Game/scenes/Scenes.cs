@@ -5,5 +5,8 @@ namespace CardTable.Scenes;
 /// <summary>The game's build list: every scene the game can load, in build-index order.</summary>
 public static class Scenes
 {
-    public static IReadOnlyList<SceneEntry> BuildList { get; } = Array.Empty<SceneEntry>();
+    public static IReadOnlyList<SceneEntry> BuildList { get; } = new[]
+    {
+        new SceneEntry(GameScene.Name, GameScene.Build),
+    };
 }

@@ -1,0 +1,157 @@
+using System.Numerics;
+using CardTable.Engine.Net;
+using CardTable.Engine.UI;
+
+namespace CardTable.Scenes;
+
+/// <summary>
+/// The plain pictures the scenes are made of, painted once per run in white (images tint them with their colour):
+/// rounded panels and outlines that stretch as nine-slices, a pointer arrow, and the felt of the card table.
+/// Pictures are immutable, so every scene and every test host shares the same ones.
+/// </summary>
+public static class SceneArt
+{
+    private static readonly Lazy<Sprite> RoundedPanelSprite = new(() => Sliced(PaintRoundedRect(64, 18, filled: true), 20, "rounded panel"));
+    private static readonly Lazy<Sprite> RoundedOutlineSprite = new(() => Sliced(PaintRoundedRect(64, 18, filled: false), 20, "rounded outline"));
+    private static readonly Lazy<Sprite> RoundedTagSprite = new(() => Sliced(PaintRoundedRect(32, 10, filled: true), 12, "rounded tag"));
+    private static readonly Lazy<Sprite> ArrowSprite = new(() => Whole(PaintArrow(), "arrow"));
+    private static readonly Lazy<Sprite> FeltSprite = new(() => Whole(PaintFelt(), "felt"));
+
+    /// <summary>A filled rectangle with rounded corners; sliced, so corners keep their size at any rectangle size.</summary>
+    public static Sprite RoundedPanel => RoundedPanelSprite.Value;
+
+    /// <summary>The outline of a rounded rectangle, three pixels wide; sliced.</summary>
+    public static Sprite RoundedOutline => RoundedOutlineSprite.Value;
+
+    /// <summary>A filled rectangle with small rounded corners, for tags under 40 units high; sliced.</summary>
+    public static Sprite RoundedTag => RoundedTagSprite.Value;
+
+    /// <summary>A triangle pointing right.</summary>
+    public static Sprite Arrow => ArrowSprite.Value;
+
+    /// <summary>Green cloth, lighter under the lamp in the middle and darkening towards the rail.</summary>
+    public static Sprite Felt => FeltSprite.Value;
+
+    private static Sprite Sliced(Texture texture, float border, string name)
+        => new(texture, new Rect(0f, 0f, texture.Width, texture.Height), 100f, new Vector4(border), name);
+
+    private static Sprite Whole(Texture texture, string name)
+        => new(texture, new Rect(0f, 0f, texture.Width, texture.Height), 100f, default, name);
+
+    private static Texture PaintRoundedRect(int size, float radius, bool filled)
+    {
+        var half = size / 2f;
+        const float stroke = 3f;
+        var pixels = new byte[size * size * 4];
+        for (var y = 0; y < size; y++)
+        {
+            for (var x = 0; x < size; x++)
+            {
+                // Signed distance from the pixel centre to the rounded rectangle's edge (negative inside).
+                var px = MathF.Abs(x + 0.5f - half) - (half - radius - 0.5f);
+                var py = MathF.Abs(y + 0.5f - half) - (half - radius - 0.5f);
+                var outside = new Vector2(MathF.Max(px, 0f), MathF.Max(py, 0f)).Length();
+                var distance = outside + MathF.Min(MathF.Max(px, py), 0f) - radius;
+                var coverage = Coverage(distance);
+                if (!filled)
+                {
+                    coverage = MathF.Min(coverage, Coverage(-(distance + stroke)));
+                }
+
+                SetWhite(pixels, (y * size + x) * 4, coverage);
+            }
+        }
+
+        return new Texture(size, size, pixels);
+    }
+
+    private static Texture PaintArrow()
+    {
+        const int width = 48;
+        const int height = 64;
+        var pixels = new byte[width * height * 4];
+        var tip = new Vector2(width - 3f, height / 2f);
+        var top = new Vector2(3f, 3f);
+        var bottom = new Vector2(3f, height - 3f);
+        for (var y = 0; y < height; y++)
+        {
+            for (var x = 0; x < width; x++)
+            {
+                var p = new Vector2(x + 0.5f, y + 0.5f);
+
+                // Inside when on the inner side of all three edges; the nearest edge gives the soft border.
+                var distance = MathF.Max(EdgeDistance(top, tip, p), MathF.Max(EdgeDistance(tip, bottom, p), EdgeDistance(bottom, top, p)));
+                SetWhite(pixels, (y * width + x) * 4, Coverage(distance));
+            }
+        }
+
+        return new Texture(width, height, pixels);
+    }
+
+    private static Texture PaintFelt()
+    {
+        const int width = 640;
+        const int height = 360;
+        var centre = new Vector3(22f, 118f, 66f);
+        var middle = new Vector3(12f, 84f, 46f);
+        var rail = new Vector3(4f, 36f, 20f);
+        var pixels = new byte[width * height * 4];
+        for (var y = 0; y < height; y++)
+        {
+            for (var x = 0; x < width; x++)
+            {
+                // Elliptical distance from a point a little above the middle, where the lamp hangs.
+                var dx = (x + 0.5f) / width - 0.5f;
+                var dy = (y + 0.5f) / height - 0.42f;
+                var r = MathF.Sqrt(dx * dx * 3.2f + dy * dy * 3.6f);
+                var colour = r < 0.55f
+                    ? Vector3.Lerp(centre, middle, SmoothStep(0f, 0.55f, r))
+                    : Vector3.Lerp(middle, rail, SmoothStep(0.55f, 1.25f, r));
+
+                // A faint grain so the cloth does not look like plastic.
+                colour *= 1f + (Grain(x, y) - 0.5f) * 0.06f;
+                var i = (y * width + x) * 4;
+                pixels[i] = ToByte(colour.X);
+                pixels[i + 1] = ToByte(colour.Y);
+                pixels[i + 2] = ToByte(colour.Z);
+                pixels[i + 3] = 255;
+            }
+        }
+
+        return new Texture(width, height, pixels);
+    }
+
+    /// <summary>Positive outside the edge from a to b (for a clockwise triangle in y-down picture space).</summary>
+    private static float EdgeDistance(Vector2 a, Vector2 b, Vector2 p)
+    {
+        var edge = Vector2.Normalize(b - a);
+        var normal = new Vector2(edge.Y, -edge.X);
+        return Vector2.Dot(p - a, normal);
+    }
+
+    /// <summary>How much of a pixel lies inside for a signed distance of its centre (one-pixel soft edge).</summary>
+    private static float Coverage(float distance) => Math.Clamp(0.5f - distance, 0f, 1f);
+
+    private static void SetWhite(byte[] pixels, int i, float alpha)
+    {
+        pixels[i] = 255;
+        pixels[i + 1] = 255;
+        pixels[i + 2] = 255;
+        pixels[i + 3] = ToByte(alpha * 255f);
+    }
+
+    private static float SmoothStep(float from, float to, float value)
+    {
+        var t = Math.Clamp((value - from) / (to - from), 0f, 1f);
+        return t * t * (3f - 2f * t);
+    }
+
+    private static float Grain(int x, int y)
+    {
+        var h = (uint)(x * 374761393 + y * 668265263);
+        h = (h ^ (h >> 13)) * 1274126177u;
+        return ((h ^ (h >> 16)) & 0xFFFF) / 65535f;
+    }
+
+    private static byte ToByte(float value) => (byte)Math.Clamp(MathF.Round(value), 0f, 255f);
+}
