@@ -37,15 +37,17 @@ for project in "${projects[@]}"; do
   run=(dotnet test "$project" -c Release --no-build -nologo
        --logger "trx;LogFileName=results.trx" --results-directory "$results")
   echo "== $name"
+  code=0
   if [[ "$name" == *Desktop* ]]; then
     if command -v xvfb-run >/dev/null 2>&1; then
-      xvfb-run -a -s '-screen 0 1280x720x24' "${run[@]}" || status=1
+      xvfb-run -a -s '-screen 0 1280x720x24' "${run[@]}" || code=$?
     else
-      SDL_VIDEODRIVER=offscreen "${run[@]}" || status=1
+      SDL_VIDEODRIVER=offscreen "${run[@]}" || code=$?
     fi
   else
-    "${run[@]}" || status=1
+    "${run[@]}" || code=$?
   fi
+  [ "$code" -ne 0 ] && status=1
 
   trx="$results/results.trx"
   counters=$(grep -o '<Counters [^>]*>' "$trx" 2>/dev/null | head -n 1)
@@ -57,8 +59,14 @@ for project in "${projects[@]}"; do
   fi
 
   count() { echo "$counters" | sed -n "s/.* $1=\"\([0-9]*\)\".*/\1/p"; }
+  project_failed=$(($(count failed) + $(count error) + $(count timeout) + $(count aborted)))
+  if [ "$code" -ne 0 ] && [ "$project_failed" -eq 0 ]; then
+    # The runner failed without a failed test: the test host crashed or the run was cut short.
+    echo "The test run of $name did not finish."
+    project_failed=1
+  fi
   passed=$((passed + $(count passed)))
-  failed=$((failed + $(count failed) + $(count error) + $(count timeout) + $(count aborted)))
+  failed=$((failed + project_failed))
   skipped=$((skipped + $(count notExecuted)))
 done
 
