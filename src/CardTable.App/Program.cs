@@ -23,6 +23,7 @@ public static class Program
         try
         {
             file = OpenLogFile();
+            Log.Info($"Card Table {Application.Version} on {Application.Platform}.");
             return Run(options);
         }
         catch (Exception exception)
