@@ -156,9 +156,14 @@ public static class AudioSystem
                 }
             }
 
-            var volume = voice.EffectiveVolume;
-            var loop = voice.Loop;
-            Call(voice, d => d.Update(volume, loop, wrapped));
+            try
+            {
+                voice.Device.Update(voice.EffectiveVolume, voice.Loop, wrapped);
+            }
+            catch (Exception exception)
+            {
+                ReportDeviceFailure(exception);
+            }
         }
     }
 

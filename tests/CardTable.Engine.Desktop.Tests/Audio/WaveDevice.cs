@@ -5,13 +5,17 @@ namespace CardTable.Engine.Desktop.Tests.Audio;
 
 /// <summary>
 /// Points OpenAL at its wave-file driver for the whole test process, so a test can read back what the
-/// device really mixed. It has to happen before OpenAL starts, through the native environment, which the
-/// library reads once when it loads: hence a module initializer rather than a test's set-up.
+/// device really mixed. The driver is chosen through the native environment, which the library reads once
+/// when it starts: hence a module initializer rather than a test's set-up. Its configuration file is written
+/// by the test itself, just before it opens the device.
 /// </summary>
 internal static class WaveDevice
 {
     public static string OutputPath { get; } = Path.Combine(
         Path.GetTempPath(), "cardtable-desktop-tests", $"mix-{Environment.ProcessId}.wav");
+
+    /// <summary>The driver's configuration, read when OpenAL opens its device.</summary>
+    public static string ConfigPath { get; } = Path.ChangeExtension(OutputPath, ".conf");
 
     /// <summary>Whether the environment could be set (Linux and macOS).</summary>
     public static bool Configured { get; private set; }
@@ -26,11 +30,22 @@ internal static class WaveDevice
             return;
         }
 
+        Configured = SetEnvironment("ALSOFT_DRIVERS", "wave", 1) == 0 && SetEnvironment("ALSOFT_CONF", ConfigPath, 1) == 0;
+    }
+
+    /// <summary>Writes the configuration that sends the mix to <see cref="OutputPath"/>; call before opening the device.</summary>
+    public static void WriteConfig()
+    {
         Directory.CreateDirectory(Path.GetDirectoryName(OutputPath)!);
         File.Delete(OutputPath);
-        var config = Path.ChangeExtension(OutputPath, ".conf");
-        File.WriteAllText(config, $"[wave]\nfile = {OutputPath}\n");
-        Configured = SetEnvironment("ALSOFT_DRIVERS", "wave", 1) == 0 && SetEnvironment("ALSOFT_CONF", config, 1) == 0;
+        File.WriteAllText(ConfigPath, $"[wave]\nfile = {OutputPath}\n");
+    }
+
+    /// <summary>Removes both files; the device may go on writing to the unlinked one until the process ends.</summary>
+    public static void Clean()
+    {
+        File.Delete(ConfigPath);
+        File.Delete(OutputPath);
     }
 
     /// <summary>The mixed frames written so far, as floats of every channel interleaved; empty before any.</summary>
