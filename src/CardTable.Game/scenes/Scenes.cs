@@ -7,6 +7,7 @@ public static class Scenes
 {
     public static IReadOnlyList<SceneEntry> BuildList { get; } = new[]
     {
+        new SceneEntry(LoadingScene.Name, LoadingScene.Build),
         new SceneEntry(GameScene.Name, GameScene.Build),
     };
 }
