@@ -48,9 +48,9 @@ public sealed class AudioClip
     public int samples { get; }
 
     /// <summary>Length in seconds.</summary>
-    public float length => (float)lengthAsDouble;
+    public float length => (float)LengthSeconds;
 
-    internal double lengthAsDouble => samples / (double)frequency;
+    internal double LengthSeconds => samples / (double)frequency;
 
     /// <summary>
     /// Copies interleaved samples, starting at frame <paramref name="offsetSamples"/>, into

@@ -75,7 +75,7 @@ public sealed class AudioMixer
             return false;
         }
 
-        group.volumeDecibels = Clamp(value);
+        group.VolumeDecibels = Clamp(value);
         return true;
     }
 
@@ -84,7 +84,7 @@ public sealed class AudioMixer
     {
         if (parameter is not null && parameters.TryGetValue(parameter, out var group))
         {
-            value = group.volumeDecibels;
+            value = group.VolumeDecibels;
             return true;
         }
 

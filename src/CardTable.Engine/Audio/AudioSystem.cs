@@ -140,7 +140,7 @@ public static class AudioSystem
 
             var wrapped = false;
             voice.Position += step;
-            var length = voice.Clip.lengthAsDouble;
+            var length = voice.Clip.LengthSeconds;
             if (voice.Position >= length)
             {
                 if (voice.Loop)

@@ -35,7 +35,7 @@ internal sealed class AudioVoice
     {
         get
         {
-            var gain = Source.volume * VolumeScale * (Source.outputAudioMixerGroup?.loudness ?? 1f);
+            var gain = Source.volume * VolumeScale * (Source.outputAudioMixerGroup?.Loudness ?? 1f);
             return Math.Clamp(gain, 0f, 1f);
         }
     }

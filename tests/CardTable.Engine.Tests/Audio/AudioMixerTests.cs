@@ -31,9 +31,9 @@ public sealed class AudioMixerTests
         Assert.True(mixer.SetFloat("Master", masterDb));
         Assert.True(mixer.SetFloat("Music", musicDb));
 
-        Assert.Equal(expected, music.loudness, 4);
-        Assert.Equal(Decibels.ToLinear(masterDb), sounds.loudness, 4);
-        Assert.Equal(Decibels.ToLinear(masterDb), master.loudness, 4);
+        Assert.Equal(expected, music.Loudness, 4);
+        Assert.Equal(Decibels.ToLinear(masterDb), sounds.Loudness, 4);
+        Assert.Equal(Decibels.ToLinear(masterDb), master.Loudness, 4);
     }
 
     [Theory]
@@ -50,7 +50,7 @@ public sealed class AudioMixerTests
 
         Assert.True(mixer.GetFloat("Music", out var read));
         Assert.Equal(expected, read);
-        Assert.Equal(expected, music.volumeDecibels);
+        Assert.Equal(expected, music.VolumeDecibels);
     }
 
     [Fact]
