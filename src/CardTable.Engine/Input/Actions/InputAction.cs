@@ -103,19 +103,17 @@ public sealed class InputAction
 
     private void EvaluatePassThrough()
     {
-        var seen = new List<InputControl>(bindings.Count);
         var anyHeld = false;
-        foreach (var binding in bindings)
+        for (var i = 0; i < bindings.Count; i++)
         {
-            var control = binding.Control;
+            var control = bindings[i].Control;
             anyHeld |= control.IsPressed;
-            if (seen.Exists(control.SameAs))
+            if (BoundEarlier(control, i))
             {
                 // The same control bound twice reports its change once.
                 continue;
             }
 
-            seen.Add(control);
             if (control.WentDown)
             {
                 Raise(control.Path, pressed: true);
@@ -132,6 +130,19 @@ public sealed class InputAction
         }
 
         actuated = anyHeld;
+    }
+
+    private bool BoundEarlier(InputControl control, int index)
+    {
+        for (var i = 0; i < index; i++)
+        {
+            if (bindings[i].Control.SameAs(control))
+            {
+                return true;
+            }
+        }
+
+        return false;
     }
 
     private void Raise(string control, bool pressed)

@@ -9,6 +9,7 @@ namespace CardTable.Engine.Input.Actions;
 internal static class InputActionRunner
 {
     private static readonly List<InputAction> EnabledActions = new();
+    private static readonly List<InputAction> Snapshot = new();
     private static EngineRuntime? hooked;
 
     static InputActionRunner()
@@ -37,12 +38,20 @@ internal static class InputActionRunner
     internal static void Evaluate()
     {
         // Handlers may enable or disable actions (their own too): walk a snapshot, skip the ones switched off.
-        foreach (var action in EnabledActions.ToArray())
+        Snapshot.AddRange(EnabledActions);
+        try
         {
-            if (action.Enabled)
+            foreach (var action in Snapshot)
             {
-                action.Evaluate();
+                if (action.Enabled)
+                {
+                    action.Evaluate();
+                }
             }
+        }
+        finally
+        {
+            Snapshot.Clear();
         }
     }
 
