@@ -1,4 +1,5 @@
 using CardTable.Engine.Audio;
+using CardTable.Engine.Core;
 using CardTable.Services;
 
 namespace CardTable.Content.Audio;
@@ -30,6 +31,48 @@ public sealed class GameAudio
         return new GameAudio(mixer, SoundLibraryContent.Load(mixer, folder, clips), MusicContent.Load(mixer, folder, clips));
     }
 
+    /// <summary>
+    /// Creates the long-lived audio services that have no live instance yet, each on its own kept object:
+    /// the settings store, the sound service and the music manager, wired to the audio content. With broken
+    /// content the error is logged and the settings store and sound service still exist (silent), so callers
+    /// of their Instance keep working.
+    /// </summary>
+    public static void CreateServices(string? contentFolder = null)
+    {
+        GameAudio? audio = null;
+        try
+        {
+            audio = Load(contentFolder);
+        }
+        catch (ContentException exception)
+        {
+            Log.Error(exception.Message);
+        }
+
+        if (OptionsManager.Instance is not { IsAlive: true })
+        {
+            var options = Inactive(nameof(OptionsManager)).AddComponent<OptionsManager>();
+            audio?.SetUp(options);
+            options.GameObject.SetActive(true);
+        }
+
+        if (SoundManager.Instance is not { IsAlive: true })
+        {
+            var go = Inactive(nameof(SoundManager));
+            var sounds = go.AddComponent<SoundManager>();
+            audio?.SetUp(sounds, go.AddComponent<AudioSource>());
+            go.SetActive(true);
+        }
+
+        if (audio is not null && MusicManager.Instance is not { IsAlive: true })
+        {
+            var go = Inactive(nameof(MusicManager));
+            var music = go.AddComponent<MusicManager>();
+            audio.SetUp(music, go.AddComponent<AudioSource>());
+            go.SetActive(true);
+        }
+    }
+
     /// <summary>The mixer whose levels the settings store sets.</summary>
     public void SetUp(OptionsManager options)
     {
@@ -58,5 +101,13 @@ public sealed class GameAudio
         music.keepOnLoad = Music.KeepOnLoad;
         music.timeInSecsForNextSong = Music.TimeInSecsForNextSong;
         music.playlistsByScenes = Music.PlaylistsByScenes;
+    }
+
+    // Fields are set before the components wake, as a scene would have them.
+    private static GameObject Inactive(string name)
+    {
+        var go = new GameObject(name);
+        go.SetActive(false);
+        return go;
     }
 }
