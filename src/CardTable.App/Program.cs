@@ -1,3 +1,5 @@
+using CardTable.AccountServer;
+using CardTable.Account;
 using CardTable.Engine.Core;
 using CardTable.Engine.Desktop;
 using CardTable.Engine.Platform;
@@ -41,19 +43,45 @@ public static class Program
         }
     }
 
+    /// <summary>The screen the game opens on.</summary>
+    public const string FirstScene = "gameScene";
+
     private static int Run(DesktopOptions options)
     {
+        using var accountServer = StartLocalAccountServer();
         var buildList = CardTable.Scenes.Scenes.BuildList;
         using var game = new DesktopGame(buildList, options);
         game.Started += () =>
         {
-            if (buildList.Count > 0)
-            {
-                SceneManager.LoadScene(0);
-            }
+            CardTable.Scenes.Services.EnsureCreated();
+            SceneManager.LoadScene(FirstScene);
         };
         game.Run();
         return 0;
+    }
+
+    /// <summary>
+    /// Starts the account server in this process on the client's local address, when the client is set to use a
+    /// loopback one and nothing answers there yet. Sign-in then works with no set-up; the game runs without it.
+    /// </summary>
+    private static RunningAccountServer? StartLocalAccountServer()
+    {
+        var settings = ServerSettings.LoadOrDefault();
+        if (settings.LocalServerUrl is not { } url)
+        {
+            return null;
+        }
+
+        try
+        {
+            var database = Path.Combine(Application.PersistentDataPath, AccountServerHost.DefaultDatabaseFileName);
+            return AccountServerHost.StartUnlessAnsweringAsync(url, database).GetAwaiter().GetResult();
+        }
+        catch (Exception exception) when (exception is not OutOfMemoryException)
+        {
+            Log.Warning($"The local account server could not start on {url}: {exception.Message}");
+            return null;
+        }
     }
 
     /// <summary>The log file is a help, not a need: without a writable data folder the game still runs.</summary>

@@ -1,4 +1,6 @@
 using CardTable.Engine.Core;
+using CardTable.Engine.Desktop.Audio;
+using CardTable.Engine.Desktop.Capture;
 using CardTable.Engine.Platform;
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
@@ -21,6 +23,7 @@ public sealed class DesktopGame : Game
     private readonly DesktopOptions options;
     private readonly InputPump pump = new();
     private SdlButtonWatch? buttonWatch;
+    private DesktopCapture? capture;
     private bool disposed;
 
     public DesktopGame(IReadOnlyList<SceneEntry> buildList, DesktopOptions? options = null)
@@ -50,6 +53,9 @@ public sealed class DesktopGame : Game
     /// <summary>Engine frames run so far.</summary>
     public int FramesRun { get; private set; }
 
+    /// <summary>The window's screen capture, once the graphics device exists.</summary>
+    public DesktopCapture? Capture => capture;
+
     /// <summary>Raised once the window and graphics device exist, before the first frame.</summary>
     public event Action? Started;
 
@@ -68,6 +74,8 @@ public sealed class DesktopGame : Game
 
         UpdateScreenSize();
         Application.SetQuitHandler(Exit);
+        capture = DesktopCapture.Install(this);
+        DesktopAudio.Install();
         var size = BackBufferSize;
         Log.Info($"Window opened ({size.X}x{size.Y}).");
         Started?.Invoke();
@@ -92,6 +100,9 @@ public sealed class DesktopGame : Game
             renderer.Draw(GraphicsDevice);
         }
 
+        // Screenshots read the finished frame, before it is presented.
+        capture?.CapturePending();
+
         base.Draw(gameTime);
         if (options.ExitAfterFrames is { } frames && FramesRun >= frames)
         {
@@ -102,6 +113,8 @@ public sealed class DesktopGame : Game
     protected override void OnExiting(object sender, ExitingEventArgs args)
     {
         Log.Info($"Window closed after {FramesRun} frames.");
+        // Closing the window does not pass through Application.Quit, which saves too.
+        Storage.StoredSettings.Save();
         base.OnExiting(sender, args);
     }
 
