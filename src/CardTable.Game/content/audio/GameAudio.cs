@@ -27,6 +27,11 @@ public sealed class GameAudio
     /// <exception cref="ContentException">A file is missing or a field is missing or wrong.</exception>
     public static GameAudio Load(string? folder = null, Func<string, AudioClip?>? clips = null)
     {
+        if (clips is null)
+        {
+            GameClips.Preload();
+        }
+
         var mixer = MixerContent.Load(folder);
         return new GameAudio(mixer, SoundLibraryContent.Load(mixer, folder, clips), MusicContent.Load(mixer, folder, clips));
     }

@@ -47,5 +47,8 @@ public static class GameClips
         return Made.GetOrAdd(id, static key => new Lazy<AudioClip>(Recipes[key])).Value;
     }
 
+    /// <summary>Makes every clip not made yet, several at a time; the music pieces take longest.</summary>
+    public static void Preload() => Parallel.ForEach(Recipes.Keys, id => Get(id));
+
     private static AudioClip Effect(string id, float[] samples) => new(id, samples, 1, SoundEffectSynth.Rate);
 }

@@ -10,11 +10,12 @@ internal static class MusicSynth
     public const int Rate = 32000;
     public const double LoopSeconds = 32.0;
 
+    private const int Length = (int)(LoopSeconds * Rate);
+
     /// <summary>A calm piece in D major at 90 beats a minute for the menus: pad, music box, flute and bass.</summary>
     public static float[] MenuTheme()
     {
         const double bpm = 90;
-        var buffer = new float[(int)(LoopSeconds * Rate)];
         int[] dmaj7 = [62, 66, 69, 73], bm7 = [59, 62, 66, 69], gmaj7 = [55, 59, 62, 66];
         int[] a7sus = [57, 62, 64, 67], a7 = [57, 61, 64, 67], fsm7 = [54, 57, 61, 64], em7 = [52, 55, 59, 62];
         ChordEvent[] chords =
@@ -47,7 +48,7 @@ internal static class MusicSynth
             }
         }
 
-        // The closing chord: held a bar, silent by 30.7 s.
+        // The closing chord: held three beats, silent by 30.2 s.
         int[] dmaj9 = [62, 66, 69, 73, 76];
         pad.AddRange(dmaj9.Select(t => new NoteEvent(40, 3, t, 1f)));
         bass.Add(new NoteEvent(40, 2.5, 38, 1f));
@@ -68,10 +69,14 @@ internal static class MusicSynth
 
         melody.Add(new NoteEvent(40, 2.6, 74, 0.9f));
 
-        Synth.AddNotes(buffer, Rate, bpm, pad, Timbres.Pad, 0.11f, wrap: true);
-        Synth.AddNotes(buffer, Rate, bpm, bass, Timbres.SoftBass, 0.34f, wrap: true);
-        Synth.AddNotes(buffer, Rate, bpm, arpeggio, Timbres.MusicBox, 0.12f, wrap: true);
-        Synth.AddNotes(buffer, Rate, bpm, melody, Timbres.Flute, 0.2f, wrap: true);
+        var buffer = Synth.Mix(
+            Length,
+            // The pad is the largest part: its chords go in two halves.
+            b => Synth.AddNotes(b, Rate, bpm, pad.Where((_, i) => i % 2 == 0), Timbres.Pad, 0.11f, wrap: true),
+            b => Synth.AddNotes(b, Rate, bpm, pad.Where((_, i) => i % 2 == 1), Timbres.Pad, 0.11f, wrap: true),
+            b => Synth.AddNotes(b, Rate, bpm, bass, Timbres.SoftBass, 0.34f, wrap: true),
+            b => Synth.AddNotes(b, Rate, bpm, arpeggio, Timbres.MusicBox, 0.12f, wrap: true),
+            b => Synth.AddNotes(b, Rate, bpm, melody, Timbres.Flute, 0.2f, wrap: true));
         Synth.Normalize(buffer, 0.5f);
         return buffer;
     }
@@ -80,7 +85,6 @@ internal static class MusicSynth
     public static float[] TableTheme()
     {
         const double bpm = 120;
-        var buffer = new float[(int)(LoopSeconds * Rate)];
         ChordEvent[] chords =
         [
             new(0, 4, 41, [57, 60, 64, 67]), new(4, 4, 38, [53, 57, 60, 64]), new(8, 4, 43, [53, 58, 62, 65]), new(12, 4, 36, [52, 55, 58, 62]),
@@ -111,7 +115,7 @@ internal static class MusicSynth
             }
         }
 
-        // The closing chord (F6/9) at 28 s, silent by 30.7 s.
+        // The closing chord (F6/9) at 28 s, silent by 30.4 s.
         bass.Add(new NoteEvent(56, 2.4, 41, 1f));
         piano.AddRange(new[] { 57, 62, 67, 69 }.Select(t => new NoteEvent(56, 2.4, t, 0.9f)));
 
@@ -127,11 +131,19 @@ internal static class MusicSynth
         ];
         var melody = tune.Select(n => new NoteEvent(Swing(n.Beat), n.Beats * 0.9, n.Midi, 1f)).ToList();
 
-        Synth.AddNotes(buffer, Rate, bpm, bass, Timbres.PluckedBass, 0.4f, wrap: true);
-        Synth.AddNotes(buffer, Rate, bpm, piano, Timbres.ElectricPiano, 0.07f, wrap: true);
-        Synth.AddNotes(buffer, Rate, bpm, melody, Timbres.Vibraphone, 0.2f, wrap: true);
+        var buffer = Synth.Mix(
+            Length,
+            b => Synth.AddNotes(b, Rate, bpm, bass, Timbres.PluckedBass, 0.4f, wrap: true),
+            b => Synth.AddNotes(b, Rate, bpm, piano, Timbres.ElectricPiano, 0.07f, wrap: true),
+            b => Synth.AddNotes(b, Rate, bpm, melody, Timbres.Vibraphone, 0.2f, wrap: true),
+            b => Brushes(b, bpm));
+        Synth.Normalize(buffer, 0.5f);
+        return buffer;
+    }
 
-        // Brushes: a soft ride on every beat and swung off-beat, a sweep on two and four; they rest with the closing chord.
+    /// <summary>A soft ride on every beat and swung off-beat, a sweep on two and four; they rest with the closing chord.</summary>
+    private static void Brushes(float[] buffer, double bpm)
+    {
         var beatSeconds = 60.0 / bpm;
         for (var beat = 0; beat < 56; beat++)
         {
@@ -143,9 +155,6 @@ internal static class MusicSynth
                 Synth.AddNoise(buffer, Rate, beat * beatSeconds, 0.16f, 0.07f, 1800f, 0.7f, 0.02f, seed ^ 0x27d4eb2du, wrap: true);
             }
         }
-
-        Synth.Normalize(buffer, 0.5f);
-        return buffer;
     }
 
     private static double Swing(double beat)

@@ -167,6 +167,33 @@ internal static class Synth
         }
     }
 
+    /// <summary>
+    /// Renders each part into a buffer of its own, the parts side by side on the thread pool, then adds them up
+    /// in the order given: the same samples on every run, in a fraction of the time.
+    /// </summary>
+    public static float[] Mix(int length, params Action<float[]>[] parts)
+    {
+        var rendered = new float[parts.Length][];
+        Parallel.For(0, parts.Length, i =>
+        {
+            var buffer = new float[length];
+            parts[i](buffer);
+            rendered[i] = buffer;
+        });
+
+        var mix = rendered[0];
+        for (var p = 1; p < rendered.Length; p++)
+        {
+            var part = rendered[p];
+            for (var i = 0; i < length; i++)
+            {
+                mix[i] += part[i];
+            }
+        }
+
+        return mix;
+    }
+
     /// <summary>Scales the buffer so its loudest sample is <paramref name="peak"/>.</summary>
     public static void Normalize(float[] buffer, float peak)
     {

@@ -15,8 +15,8 @@ internal static class Timbres
 
     /// <summary>A warm held pad for chords.</summary>
     public static readonly Timbre Pad = new(
-        [new(1f, 0.55f), new(2f, 0.18f), new(3f, 0.07f), new(4f, 0.03f)],
-        Attack: 0.45f, Decay: 0f, Release: 0.4f, Vibrato: 0.0015f);
+        [new(1f, 0.55f), new(2f, 0.18f), new(3f, 0.07f)],
+        Attack: 0.45f, Decay: 0f, Release: 0.3f, Vibrato: 0.0015f);
 
     /// <summary>A soft flute-like lead.</summary>
     public static readonly Timbre Flute = new(
