@@ -64,11 +64,18 @@ public sealed class Deck
     public void Shuffle()
     {
         var span = CollectionsMarshal.AsSpan(cards);
-        var n = span.Length;
-        for (var i = 0; i < n; i++)
+        if (span.Length <= ShuffleBuffer.Capacity)
         {
-            var j = i + (int)random.NextBelow((uint)(n - i));
-            (span[i], span[j]) = (span[j], span[i]);
+            var buffer = default(ShuffleBuffer);
+            Span<Card> work = buffer;
+            work = work[..span.Length];
+            span.CopyTo(work);
+            random.Shuffle(work);
+            work.CopyTo(span);
+        }
+        else
+        {
+            random.Shuffle(span);
         }
 
         index = 0;

@@ -1,4 +1,6 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 using System.Security.Cryptography;
 
 namespace CardTable.Cards;
@@ -21,7 +23,7 @@ public sealed class ShoeRandom
         Span<ulong> state = stackalloc ulong[4];
         do
         {
-            RandomNumberGenerator.Fill(System.Runtime.InteropServices.MemoryMarshal.AsBytes(state));
+            RandomNumberGenerator.Fill(MemoryMarshal.AsBytes(state));
         }
         while ((state[0] | state[1] | state[2] | state[3]) == 0);
 
@@ -38,7 +40,39 @@ public sealed class ShoeRandom
         s3 = SplitMix(ref seed);
     }
 
-    public ulong NextUInt64()
+    public ulong NextUInt64() => Next(ref s0, ref s1, ref s2, ref s3);
+
+    /// <summary>A uniformly distributed integer in [0, <paramref name="range"/>); <paramref name="range"/> must be at least 1.</summary>
+    public uint NextBelow(uint range)
+    {
+        if (range == 0)
+        {
+            throw new ArgumentOutOfRangeException(nameof(range), "A draw needs a range of at least one value.");
+        }
+
+        return Below(ref s0, ref s1, ref s2, ref s3, range);
+    }
+
+    /// <summary>
+    /// A forward Fisher–Yates pass: position i takes the card at i + a draw from [0, n − i), so every order is
+    /// equally likely and the pass takes exactly one draw per card (the last from a range of one value).
+    /// </summary>
+    public void Shuffle(Span<Card> cards)
+    {
+        // The state lives in registers for the pass and is written back once.
+        var (a, b, c, d) = (s0, s1, s2, s3);
+        var n = cards.Length;
+        for (var i = 0; i < n; i++)
+        {
+            var j = i + (int)Below(ref a, ref b, ref c, ref d, (uint)(n - i));
+            (cards[i], cards[j]) = (cards[j], cards[i]);
+        }
+
+        (s0, s1, s2, s3) = (a, b, c, d);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static ulong Next(ref ulong s0, ref ulong s1, ref ulong s2, ref ulong s3)
     {
         var result = BitOperations.RotateLeft(s1 * 5, 7) * 9;
         var t = s1 << 17;
@@ -51,27 +85,22 @@ public sealed class ShoeRandom
         return result;
     }
 
-    /// <summary>A uniformly distributed integer in [0, <paramref name="range"/>); <paramref name="range"/> must be at least 1.</summary>
-    public uint NextBelow(uint range)
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static uint Below(ref ulong s0, ref ulong s1, ref ulong s2, ref ulong s3, uint range)
     {
-        if (range == 0)
-        {
-            throw new ArgumentOutOfRangeException(nameof(range), "A draw needs a range of at least one value.");
-        }
-
         // The high word of draw × range is the result. Low words below 2^64 mod range belong to values that
         // would come up once more often than the others, so those draws are taken again.
-        var high = Math.BigMul(NextUInt64(), range, out var low);
-        if (low < range)
+        var product = (UInt128)Next(ref s0, ref s1, ref s2, ref s3) * range;
+        if ((ulong)product < range)
         {
             var threshold = (0UL - range) % range;
-            while (low < threshold)
+            while ((ulong)product < threshold)
             {
-                high = Math.BigMul(NextUInt64(), range, out low);
+                product = (UInt128)Next(ref s0, ref s1, ref s2, ref s3) * range;
             }
         }
 
-        return (uint)high;
+        return (uint)(product >> 64);
     }
 
     private static ulong SplitMix(ref ulong x)
