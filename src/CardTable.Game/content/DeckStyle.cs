@@ -1,5 +1,6 @@
 using System.Numerics;
 using CardTable.Cards;
+using CardTable.Content.CardArt;
 using CardTable.Engine.UI;
 
 namespace CardTable.Content;
@@ -19,6 +20,9 @@ public sealed record DeckStyle(
     BackPattern BackPattern,
     Vector3 DiscardedCardLocalScale)
 {
+    /// <summary>Face layout, letters, court frame, back border and emblem; a plain look unless described.</summary>
+    public CardArtStyle Art { get; init; } = CardArtStyle.Plain(RedSuitColor, BackPatternColor);
+
     /// <summary>A deck of the style: every suit and rank once, each card with its face picture, and the back picture.</summary>
     public Deck ToDeck()
     {

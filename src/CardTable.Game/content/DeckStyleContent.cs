@@ -1,6 +1,11 @@
+using CardTable.Content.CardArt;
+
 namespace CardTable.Content;
 
-/// <summary>The deck styles, "deck_styles.json": a list "styles" in the order the chooser steps through them.</summary>
+/// <summary>
+/// The deck styles, "deck_styles.json": a list "styles" in the order the chooser steps through them. The fields
+/// of the card art beyond the base colours may be left out; a style without them gets a plain look.
+/// </summary>
 public static class DeckStyleContent
 {
     public const string FileName = "deck_styles.json";
@@ -9,6 +14,8 @@ public static class DeckStyleContent
     {
         "id", "name", "faceColor", "redSuitColor", "blackSuitColor", "backColor", "backPatternColor", "backPattern",
         "discardedCardLocalScale",
+        "faceDesign", "cornerFont", "faceEdgeColor", "faceAccentColor", "courtFrameColor", "courtFillColor",
+        "courtAccentColor", "backBorderColor", "backBorderWidth", "backAccentColor", "backEmblem",
     };
 
     /// <exception cref="ContentException">The file is missing, holds no style, repeats an id, or a field is missing or wrong.</exception>
@@ -34,7 +41,7 @@ public static class DeckStyleContent
                 throw item.Field("id").Error($"repeats the id \"{id}\" of an earlier style");
             }
 
-            styles.Add(new DeckStyle(
+            var style = new DeckStyle(
                 id,
                 item.ReadString("name"),
                 item.ReadColor("faceColor"),
@@ -43,9 +50,28 @@ public static class DeckStyleContent
                 item.ReadColor("backColor"),
                 item.ReadColor("backPatternColor"),
                 item.ReadEnum<BackPattern>("backPattern"),
-                item.ReadVector3("discardedCardLocalScale")));
+                item.ReadVector3("discardedCardLocalScale"));
+            styles.Add(style with { Art = ReadArt(item, style.Art) });
         }
 
         return styles;
+    }
+
+    private static CardArtStyle ReadArt(ContentNode item, CardArtStyle plain)
+    {
+        bool Has(string name) => item.Element.TryGetProperty(name, out _);
+
+        return new CardArtStyle(
+            Has("faceDesign") ? item.ReadEnum<FaceDesign>("faceDesign") : plain.FaceDesign,
+            Has("cornerFont") ? item.ReadEnum<CornerFont>("cornerFont") : plain.CornerFont,
+            Has("faceEdgeColor") ? item.ReadColor("faceEdgeColor") : plain.FaceEdgeColor,
+            Has("faceAccentColor") ? item.ReadColor("faceAccentColor") : plain.FaceAccentColor,
+            Has("courtFrameColor") ? item.ReadColor("courtFrameColor") : plain.CourtFrameColor,
+            Has("courtFillColor") ? item.ReadColor("courtFillColor") : plain.CourtFillColor,
+            Has("courtAccentColor") ? item.ReadColor("courtAccentColor") : plain.CourtAccentColor,
+            Has("backBorderColor") ? item.ReadColor("backBorderColor") : plain.BackBorderColor,
+            Has("backBorderWidth") ? item.ReadFloat("backBorderWidth", 0f, CardArtStyle.MaxBackBorderWidth) : plain.BackBorderWidth,
+            Has("backAccentColor") ? item.ReadColor("backAccentColor") : plain.BackAccentColor,
+            Has("backEmblem") ? item.ReadEnum<BackEmblem>("backEmblem") : plain.BackEmblem);
     }
 }

@@ -1,0 +1,38 @@
+using CardTable.Engine.UI;
+
+namespace CardTable.Content.CardArt;
+
+/// <summary>
+/// The parts of a deck style's look beyond its base colours: face layout, letter weight, the frame of the court
+/// cards, and the border and emblem of the back.
+/// </summary>
+public sealed record CardArtStyle(
+    FaceDesign FaceDesign,
+    CornerFont CornerFont,
+    Color FaceEdgeColor,
+    Color FaceAccentColor,
+    Color CourtFrameColor,
+    Color CourtFillColor,
+    Color CourtAccentColor,
+    Color BackBorderColor,
+    float BackBorderWidth,
+    Color BackAccentColor,
+    BackEmblem BackEmblem)
+{
+    /// <summary>Widest back border, in pixels of a card 250 wide; wider ones would leave little room for the pattern.</summary>
+    public const float MaxBackBorderWidth = 40f;
+
+    /// <summary>The look of a style that describes only its base colours.</summary>
+    public static CardArtStyle Plain(Color redSuitColor, Color backPatternColor) => new(
+        FaceDesign.Classic,
+        CornerFont.Bold,
+        Color.FromBytes(0xB0, 0xB0, 0xB0),
+        redSuitColor,
+        redSuitColor,
+        Color.FromBytes(0xF6, 0xEE, 0xD8),
+        redSuitColor,
+        Color.white,
+        10f,
+        backPatternColor,
+        BackEmblem.None);
+}
