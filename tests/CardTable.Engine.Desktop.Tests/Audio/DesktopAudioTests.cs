@@ -48,37 +48,29 @@ public sealed class DesktopAudioTests
     {
         Assert.True(WaveDevice.Configured, "OpenAL's wave driver could not be selected on this platform.");
         using var host = new HeadlessHost();
-        WaveDevice.WriteConfig();
-        try
-        {
-            Assert.True(DesktopAudio.Install());
-            var mixer = new AudioMixer("main");
-            var master = mixer.AddGroup("Master");
-            mixer.ExposeParameter("Master", master);
-            mixer.SetFloat("Master", Decibels.Floor);
-            var source = new GameObject("speaker").AddComponent<AudioSource>();
-            source.outputAudioMixerGroup = master;
-            source.clip = Tone(30f, 0.5f);
-            source.loop = true;
+        Assert.True(DesktopAudio.Install());
+        var mixer = new AudioMixer("main");
+        var master = mixer.AddGroup("Master");
+        mixer.ExposeParameter("Master", master);
+        mixer.SetFloat("Master", Decibels.Floor);
+        var source = new GameObject("speaker").AddComponent<AudioSource>();
+        source.outputAudioMixerGroup = master;
+        source.clip = Tone(30f, 0.5f);
+        source.loop = true;
 
-            // At the floor the tone plays but nothing is heard.
-            var silentFrom = WaveDevice.Read().Frames;
-            source.Play();
-            host.Step();
-            var mix = WaveMix.Empty;
-            Assert.True(SpinWait.SpinUntil(() => (mix = WaveDevice.Read()).Frames > silentFrom + mix.Frequency / 2, DeviceDeadline));
-            Assert.Equal(0f, mix.Peak(silentFrom));
+        // At the floor the tone plays but nothing is heard.
+        var silentFrom = WaveDevice.Read().Frames;
+        source.Play();
+        host.Step();
+        var mix = WaveMix.Empty;
+        Assert.True(SpinWait.SpinUntil(() => (mix = WaveDevice.Read()).Frames > silentFrom + mix.Frequency / 2, DeviceDeadline));
+        Assert.Equal(0f, mix.Peak(silentFrom));
 
-            mixer.SetFloat("Master", 0f);
-            host.Step();
-            var loudFrom = mix.Frames;
-            Assert.True(SpinWait.SpinUntil(() => WaveDevice.Read().Peak(loudFrom) > 0.1f, DeviceDeadline));
-            Assert.True(source.isPlaying);
-            source.Stop();
-        }
-        finally
-        {
-            WaveDevice.Clean();
-        }
+        mixer.SetFloat("Master", 0f);
+        host.Step();
+        var loudFrom = mix.Frames;
+        Assert.True(SpinWait.SpinUntil(() => WaveDevice.Read().Peak(loudFrom) > 0.1f, DeviceDeadline));
+        Assert.True(source.isPlaying);
+        source.Stop();
     }
 }

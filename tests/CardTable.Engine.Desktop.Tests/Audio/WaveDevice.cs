@@ -5,16 +5,16 @@ namespace CardTable.Engine.Desktop.Tests.Audio;
 
 /// <summary>
 /// Points OpenAL at its wave-file driver for the whole test process, so a test can read back what the
-/// device really mixed. The driver is chosen through the native environment, which the library reads once
-/// when it starts: hence a module initializer rather than a test's set-up. Its configuration file is written
-/// by the test itself, just before it opens the device.
+/// device really mixed, whichever test opens the device first (the desktop window opens it too). The
+/// driver is chosen through the native environment, which the library reads once when it starts: hence a
+/// module initializer rather than a test's set-up. Both files go when the process ends.
 /// </summary>
 internal static class WaveDevice
 {
     public static string OutputPath { get; } = Path.Combine(
         Path.GetTempPath(), "cardtable-desktop-tests", $"mix-{Environment.ProcessId}.wav");
 
-    /// <summary>The driver's configuration, read when OpenAL opens its device.</summary>
+    /// <summary>The driver's configuration, read when OpenAL starts.</summary>
     public static string ConfigPath { get; } = Path.ChangeExtension(OutputPath, ".conf");
 
     /// <summary>Whether the environment could be set (Linux and macOS).</summary>
@@ -30,22 +30,15 @@ internal static class WaveDevice
             return;
         }
 
-        Configured = SetEnvironment("ALSOFT_DRIVERS", "wave", 1) == 0 && SetEnvironment("ALSOFT_CONF", ConfigPath, 1) == 0;
-    }
-
-    /// <summary>Writes the configuration that sends the mix to <see cref="OutputPath"/>; call before opening the device.</summary>
-    public static void WriteConfig()
-    {
         Directory.CreateDirectory(Path.GetDirectoryName(OutputPath)!);
         File.Delete(OutputPath);
         File.WriteAllText(ConfigPath, $"[wave]\nfile = {OutputPath}\n");
-    }
-
-    /// <summary>Removes both files; the device may go on writing to the unlinked one until the process ends.</summary>
-    public static void Clean()
-    {
-        File.Delete(ConfigPath);
-        File.Delete(OutputPath);
+        AppDomain.CurrentDomain.ProcessExit += (_, _) =>
+        {
+            File.Delete(ConfigPath);
+            File.Delete(OutputPath);
+        };
+        Configured = SetEnvironment("ALSOFT_DRIVERS", "wave", 1) == 0 && SetEnvironment("ALSOFT_CONF", ConfigPath, 1) == 0;
     }
 
     /// <summary>The mixed frames written so far, as floats of every channel interleaved; empty before any.</summary>
