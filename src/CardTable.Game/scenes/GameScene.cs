@@ -33,7 +33,7 @@ public static class GameScene
     private static readonly Color Ivory = Color.FromBytes(244, 235, 214);
     private static readonly Color Ink = Color.FromBytes(30, 42, 34);
     private static readonly Color Cream = Color.FromBytes(245, 240, 225);
-    private static readonly Color Caption = Color.FromBytes(227, 205, 139, 230);
+    private static readonly Color CaptionGold = Color.FromBytes(227, 205, 139, 230);
     private static readonly Color Panel = new(0f, 0f, 0f, 0.32f);
     private static readonly Color BoxFill = new(0f, 0f, 0f, 0.14f);
     private static readonly Color BoxOutline = new(1f, 1f, 1f, 0.45f);
@@ -107,7 +107,7 @@ public static class GameScene
     {
         var panel = SceneKit.Place(root, "Statistics", SceneKit.TopLeft, new Vector2(40f, -110f), new Vector2(320f, 240f));
         SceneKit.AddImage(panel, Panel, SceneArt.RoundedPanel);
-        SceneKit.Label(panel.GameObject, "Title", "STATISTICS", 22, Caption, SceneKit.TopLeft, new Vector2(20f, -14f), new Vector2(280f, 28f), TextAnchor.MiddleLeft);
+        Caption(panel.GameObject, "Title", "STATISTICS", SceneKit.TopLeft, new Vector2(20f, -14f));
 
         var total = SceneKit.Place(panel.GameObject, "TotalStatistics", SceneKit.TopLeft, new Vector2(0f, -50f), new Vector2(320f, 88f));
         screen.totalStatisticsBox = total.GameObject;
@@ -176,11 +176,11 @@ public static class GameScene
 
     private static void BuildMoveButtons(GameObject root, GameCanvas screen)
     {
-        var panel = SceneKit.Place(root, "MoveButtons", SceneKit.BottomCenter, new Vector2(0f, 56f), new Vector2(1000f, 84f));
+        var panel = SceneKit.Place(root, "MoveButtons", SceneKit.BottomCenter, new Vector2(0f, 56f), new Vector2(1060f, 84f));
         Row(panel.GameObject, 16f, padding: 0);
         screen.normalButtons = panel.GameObject;
 
-        var size = new Vector2(180f, 84f);
+        var size = new Vector2(196f, 84f);
         var hit = SceneKit.Button(panel.GameObject, "HitButton", "Hit", MoveStyle, SceneKit.Center, Vector2.Zero, size, screen.OnHitButtonClicked);
         var stand = SceneKit.Button(panel.GameObject, "StandButton", "Stand", MoveStyle, SceneKit.Center, Vector2.Zero, size, screen.OnStandButtonClicked);
         var doubleDown = SceneKit.Button(panel.GameObject, "DoubleButton", "Double", MoveStyle, SceneKit.Center, Vector2.Zero, size, screen.OnDoubleButtonClicked);
@@ -214,12 +214,12 @@ public static class GameScene
     /// <summary>The one-or-two-lines choice; its starting state follows the screen's starting number of lines.</summary>
     private static void BuildLinesChoice(GameObject root, GameCanvas screen)
     {
-        var choice = SceneKit.Place(root, "Lines", SceneKit.BottomLeft, new Vector2(40f, 56f), new Vector2(312f, 122f));
+        var choice = SceneKit.Place(root, "Lines", SceneKit.BottomLeft, new Vector2(40f, 56f), new Vector2(352f, 122f));
         var group = choice.GameObject.AddComponent<ToggleGroup>();
-        SceneKit.Label(choice.GameObject, "Caption", "LINES", 22, Caption, SceneKit.TopLeft, Vector2.Zero, new Vector2(312f, 28f), TextAnchor.MiddleLeft);
-        var size = new Vector2(150f, 84f);
+        Caption(choice.GameObject, "Caption", "LINES", SceneKit.TopLeft, Vector2.Zero);
+        var size = new Vector2(170f, 84f);
         SceneKit.Toggle(choice.GameObject, "OneLineToggle", "1 Line", Gold, group, screen.lines == 1, SceneKit.BottomLeft, Vector2.Zero, size, screen.OnBoxesRadioOneChanged);
-        SceneKit.Toggle(choice.GameObject, "TwoLinesToggle", "2 Lines", Gold, group, screen.lines != 1, SceneKit.BottomLeft, new Vector2(162f, 0f), size, screen.OnBoxesRadioTwoChanged);
+        SceneKit.Toggle(choice.GameObject, "TwoLinesToggle", "2 Lines", Gold, group, screen.lines != 1, SceneKit.BottomLeft, new Vector2(182f, 0f), size, screen.OnBoxesRadioTwoChanged);
     }
 
     /// <summary>A row that centres its boxes and gives each the width its cards need.</summary>
@@ -263,8 +263,7 @@ public static class GameScene
 
         SceneKit.AddImage(SceneKit.OutsideLayout(SceneKit.Stretch(holder.GameObject, "Fill")), BoxFill, SceneArt.RoundedPanel);
         SceneKit.AddImage(SceneKit.OutsideLayout(SceneKit.Stretch(holder.GameObject, "Outline")), BoxOutline, SceneArt.RoundedOutline);
-        var label = SceneKit.OutsideLayout(SceneKit.Place(holder.GameObject, "Caption", SceneKit.TopLeft, new Vector2(6f, 4f), new Vector2(180f, 28f), SceneKit.BottomLeft));
-        SceneKit.AddText(label, caption, 22, Caption, TextAnchor.MiddleLeft);
+        SceneKit.OutsideLayout(Caption(holder.GameObject, "Caption", caption, SceneKit.TopLeft, new Vector2(6f, 4f), SceneKit.BottomLeft).rectTransform);
 
         for (var i = 0; i < SlotsPerHand; i++)
         {
@@ -290,9 +289,17 @@ public static class GameScene
     {
         var marker = SceneKit.OutsideLayout(SceneKit.Place(holder.GameObject, name, SceneKit.TopRight, new Vector2(-6f, 4f), new Vector2(132f, 28f), SceneKit.BottomRight));
         SceneKit.AddImage(marker, Gold, SceneArt.RoundedTag);
-        SceneKit.AddText(SceneKit.Stretch(marker.GameObject, "Label"), "INSURED", 18, Ink);
+        SceneKit.AddText(SceneKit.Stretch(marker.GameObject, "Label"), "INSURED", 18, Ink).font = SceneKit.BoldFont;
         marker.GameObject.SetActive(false);
         return marker.GameObject;
+    }
+
+    /// <summary>A small bold heading in the captions' gold.</summary>
+    private static Text Caption(GameObject parent, string name, string text, Vector2 anchor, Vector2 position, Vector2? pivot = null)
+    {
+        var label = SceneKit.AddText(SceneKit.Place(parent, name, anchor, position, new Vector2(280f, 28f), pivot), text, 22, CaptionGold, TextAnchor.MiddleLeft);
+        label.font = SceneKit.BoldFont;
+        return label;
     }
 
     private static Text StatusText(RectTransform holder)

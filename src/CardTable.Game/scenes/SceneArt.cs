@@ -14,6 +14,8 @@ public static class SceneArt
     private static readonly Lazy<Sprite> RoundedPanelSprite = new(() => Sliced(PaintRoundedRect(64, 18, filled: true), 20, "rounded panel"));
     private static readonly Lazy<Sprite> RoundedOutlineSprite = new(() => Sliced(PaintRoundedRect(64, 18, filled: false), 20, "rounded outline"));
     private static readonly Lazy<Sprite> RoundedTagSprite = new(() => Sliced(PaintRoundedRect(32, 10, filled: true), 12, "rounded tag"));
+    private static readonly Lazy<Sprite> DiscSprite = new(() => Whole(PaintCircle(filled: true), "disc"));
+    private static readonly Lazy<Sprite> RingSprite = new(() => Whole(PaintCircle(filled: false), "ring"));
     private static readonly Lazy<Sprite> ArrowSprite = new(() => Whole(PaintArrow(), "arrow"));
     private static readonly Lazy<Sprite> FeltSprite = new(() => Whole(PaintFelt(), "felt"));
 
@@ -25,6 +27,12 @@ public static class SceneArt
 
     /// <summary>A filled rectangle with small rounded corners, for tags under 40 units high; sliced.</summary>
     public static Sprite RoundedTag => RoundedTagSprite.Value;
+
+    /// <summary>A filled circle.</summary>
+    public static Sprite Disc => DiscSprite.Value;
+
+    /// <summary>The outline of a circle, a tenth of its diameter wide.</summary>
+    public static Sprite Ring => RingSprite.Value;
 
     /// <summary>A triangle pointing right.</summary>
     public static Sprite Arrow => ArrowSprite.Value;
@@ -52,6 +60,30 @@ public static class SceneArt
                 var py = MathF.Abs(y + 0.5f - half) - (half - radius - 0.5f);
                 var outside = new Vector2(MathF.Max(px, 0f), MathF.Max(py, 0f)).Length();
                 var distance = outside + MathF.Min(MathF.Max(px, py), 0f) - radius;
+                var coverage = Coverage(distance);
+                if (!filled)
+                {
+                    coverage = MathF.Min(coverage, Coverage(-(distance + stroke)));
+                }
+
+                SetWhite(pixels, (y * size + x) * 4, coverage);
+            }
+        }
+
+        return new Texture(size, size, pixels);
+    }
+
+    private static Texture PaintCircle(bool filled)
+    {
+        const int size = 64;
+        const float radius = size / 2f - 1f;
+        const float stroke = size / 10f;
+        var pixels = new byte[size * size * 4];
+        for (var y = 0; y < size; y++)
+        {
+            for (var x = 0; x < size; x++)
+            {
+                var distance = new Vector2(x + 0.5f - size / 2f, y + 0.5f - size / 2f).Length() - radius;
                 var coverage = Coverage(distance);
                 if (!filled)
                 {

@@ -13,6 +13,9 @@ public static class SceneKit
 {
     public static readonly Vector2 ReferenceResolution = new(1920f, 1080f);
 
+    /// <summary>The renderer's handle of the bold face (null is the regular one).</summary>
+    public const string BoldFont = "bold";
+
     public static readonly Vector2 TopLeft = new(0f, 1f);
     public static readonly Vector2 TopCenter = new(0.5f, 1f);
     public static readonly Vector2 TopRight = new(1f, 1f);
@@ -115,22 +118,27 @@ public static class SceneKit
         var button = rect.GameObject.AddComponent<Button>();
         button.colors = ButtonColors;
         var text = AddText(Stretch(rect.GameObject, "Label"), label, style.fontSize, style.label);
+        text.font = BoldFont;
         FadeWhenDisabled(button, text);
         button.onClick.AddListener(onClick);
         return button;
     }
 
     /// <summary>
-    /// A toggle drawn as a segment of a choice: a dark face that lights up in <paramref name="onColor"/> while on.
-    /// Its starting state is set without notification, before <paramref name="onValueChanged"/> is bound.
+    /// A radio-style toggle: a dark face with a ring on its left that holds a dot of <paramref name="onColor"/> while
+    /// the toggle is on, and the label beside it. Its starting state is set without notification, before
+    /// <paramref name="onValueChanged"/> is bound.
     /// </summary>
     public static Toggle Toggle(GameObject parent, string name, string label, Color onColor, ToggleGroup? group, bool isOn, Vector2 anchor, Vector2 position, Vector2 size, Action<bool> onValueChanged)
     {
         ArgumentNullException.ThrowIfNull(onValueChanged);
         var rect = Place(parent, name, anchor, position, size);
         var face = AddImage(rect, new Color(0f, 0f, 0f, 0.38f), SceneArt.RoundedPanel, catchesPointer: true);
-        var check = AddImage(Stretch(rect.GameObject, "Checkmark"), onColor, SceneArt.RoundedPanel);
-        var text = AddText(Stretch(rect.GameObject, "Label"), label, 28, Color.white);
+        var ring = Place(rect.GameObject, "Ring", MiddleLeft, new Vector2(18f, 0f), new Vector2(30f, 30f));
+        AddImage(ring, new Color(1f, 1f, 1f, 0.85f), SceneArt.Ring);
+        var check = AddImage(Place(ring.GameObject, "Checkmark", Center, Vector2.Zero, new Vector2(16f, 16f)), onColor, SceneArt.Disc);
+        var text = AddText(Place(rect.GameObject, "Label", MiddleLeft, new Vector2(60f, 0f), new Vector2(size.X - 68f, size.Y)), label, 28, Color.white, TextAnchor.MiddleLeft);
+        text.horizontalOverflow = HorizontalWrapMode.Overflow;
         var toggle = rect.GameObject.AddComponent<Toggle>();
         toggle.colors = ButtonColors;
         toggle.targetGraphic = face;

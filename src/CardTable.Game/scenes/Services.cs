@@ -1,5 +1,6 @@
 using CardTable.Cards;
 using CardTable.Content;
+using CardTable.Content.Audio;
 using CardTable.Engine.Core;
 using CardTable.Services;
 
@@ -8,7 +9,7 @@ namespace CardTable.Scenes;
 /// <summary>
 /// The long-lived service objects every screen relies on, created once for the whole run (each keeps itself across
 /// scene switches). Call <see cref="EnsureCreated"/> before the first scene loads; calling it again creates only what
-/// is missing.
+/// is missing. Broken content is logged and the service still exists, so callers of its Instance keep working.
 /// </summary>
 public static class Services
 {
@@ -25,6 +26,16 @@ public static class Services
         {
             new GameObject(nameof(LoadingManager)).AddComponent<LoadingManager>();
         }
+
+        if (GameManager.Instance is not { IsAlive: true })
+        {
+            var gameObject = Inactive(nameof(GameManager));
+            gameObject.AddComponent<GameManager>().keepOnLoad = true;
+            gameObject.SetActive(true);
+        }
+
+        // After the deck service: the settings store restores the stored deck style into it when it starts.
+        GameAudio.CreateServices(contentFolder);
     }
 
     private static void CreateDeckManager(string? contentFolder)
@@ -39,5 +50,13 @@ public static class Services
             // The game stays playable with plain cards; the log names the file and the field to fix.
             Log.Error(exception.Message);
         }
+    }
+
+    // Settings read when a component wakes are set before its object is switched on.
+    private static GameObject Inactive(string name)
+    {
+        var gameObject = new GameObject(name);
+        gameObject.SetActive(false);
+        return gameObject;
     }
 }
