@@ -1,6 +1,8 @@
 using System.Collections;
 using System.Globalization;
 using CardTable.Cards;
+using CardTable.Content;
+using CardTable.Content.CardArt;
 using CardTable.Engine.Core;
 using CardTable.Engine.UI;
 using CardTable.Screens;
@@ -115,6 +117,9 @@ public sealed class GameCanvas : Component
 
     public Sprite? emptySprite;
 
+    /// <summary>Set once the card art could not be read; the content does not change while the program runs.</summary>
+    private static bool cardArtBroken;
+
     /// <summary>The delayed re-layout started last.</summary>
     private Routine? refreshLinesRoutine;
 
@@ -155,6 +160,11 @@ public sealed class GameCanvas : Component
         if (table.GetLastMoveForBox(currentBox) is Move.Bust or Move.Stand)
         {
             MoveToNextBox();
+        }
+        else
+        {
+            // The turn stays, but a hit hand may no longer double or split.
+            RefreshButtons();
         }
     }
 
@@ -368,8 +378,25 @@ public sealed class GameCanvas : Component
 
     private static Sprite? BackOfChosenStyle() => CardArtOf(Decks()?.GetCardBack());
 
-    // The card art is painted by the content's card-art code; until that is in, cards show as plain white cards.
-    private static Sprite? CardArtOf(CardPicture? picture) => picture is null ? null : null;
+    private static Sprite? CardArtOf(CardPicture? picture)
+    {
+        if (picture is null || cardArtBroken)
+        {
+            return null;
+        }
+
+        try
+        {
+            return CardSprites.Shared.GetSprite(picture);
+        }
+        catch (ContentException exception)
+        {
+            // Broken card-art content: said once, and the cards show empty rather than stopping the table.
+            cardArtBroken = true;
+            Log.Error(exception.Message);
+            return null;
+        }
+    }
 
     private void SetupDelegates(bool add)
     {
