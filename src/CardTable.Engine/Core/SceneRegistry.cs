@@ -162,9 +162,16 @@ internal sealed class SceneRegistry
     private void Activate(SceneLoadOperation operation)
     {
         var scene = operation.Scene!;
+        var previous = loaded.ToList();
+        if (operation.Mode == LoadSceneMode.Single || Active.BuildIndex < 0 && Active.Roots.Count == 0)
+        {
+            // The new scene is the active one before the old ones go, so unload handlers already see it.
+            Active = scene;
+        }
+
         if (operation.Mode == LoadSceneMode.Single)
         {
-            foreach (var old in loaded.ToList())
+            foreach (var old in previous)
             {
                 Unload(old, raise: true);
             }
@@ -172,10 +179,6 @@ internal sealed class SceneRegistry
 
         loaded.Add(scene);
         scene.IsLoaded = true;
-        if (operation.Mode == LoadSceneMode.Single || Active.BuildIndex < 0 && Active.Roots.Count == 0)
-        {
-            Active = scene;
-        }
 
         foreach (var root in scene.Roots.ToList())
         {

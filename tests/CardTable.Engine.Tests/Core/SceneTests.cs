@@ -16,7 +16,7 @@ public sealed class SceneTests
         var menuProbe = SceneManager.GetActiveScene().GetRootGameObjects()[0].GetComponent<Probe>()!;
         var events = new List<string>();
         SceneManager.SceneLoaded += (scene, mode) => events.Add($"loaded {scene.Name} {mode}");
-        SceneManager.SceneUnloaded += scene => events.Add($"unloaded {scene.Name}");
+        SceneManager.SceneUnloaded += scene => events.Add($"unloaded {scene.Name} while {SceneManager.GetActiveScene().Name} is active");
         journal.Clear();
 
         var operation = SceneManager.LoadSceneAsync("game")!;
@@ -29,7 +29,7 @@ public sealed class SceneTests
         }
 
         Assert.Equal(new[] { 0.25f, 0.5f, 0.75f, 1f }, progress);
-        Assert.Equal(new[] { "unloaded menu", "loaded game Single" }, events);
+        Assert.Equal(new[] { "unloaded menu while game is active", "loaded game Single" }, events);
         Assert.False(menuProbe.IsAlive);
         Assert.Equal("game", SceneManager.GetActiveScene().Name);
         Assert.Equal(1, SceneManager.GetActiveScene().BuildIndex);

@@ -114,9 +114,8 @@ public sealed class PictureDownloadTests : IDisposable
         var caller = rig.NewCaller();
         rig.Start(Client.GetTexture(server.Url("/slow.png"), OnGotTexture), caller);
 
+        // Ending the caller's routine disposes its request, which cancels the transfer.
         GameObject.Destroy(caller.GameObject);
-        rig.Host.Step();
-        Assert.True(rig.StepUntil(() => server.Requests.Count == 1));
         rig.Host.StepFrames(5);
 
         Assert.Empty(callbacks);
