@@ -42,7 +42,7 @@ public static class GameScene
     private static readonly ButtonStyle MoveStyle = new(Ivory, Ink, 30);
     private static readonly ButtonStyle MainStyle = new(Gold, Ink, 34);
     private static readonly ButtonStyle SideStyle = new(Ivory, Ink, 28);
-    private static readonly ButtonStyle CornerStyle = new(new Color(0.02f, 0.1f, 0.05f, 0.6f), Cream, 28);
+    private static readonly ButtonStyle CornerStyle = new(Color.FromBytes(28, 78, 50, 230), Cream, 28);
 
     public static void Build(Scene scene)
     {
