@@ -69,7 +69,7 @@ static (double PerSecond, double BytesPerCall) Measure(string what, int count, A
     }
 
     // The best of several trials: other work on the machine only ever makes a trial slower.
-    const int trials = 5;
+    const int trials = 20;
     var perTrial = Math.Max(count / trials, 1);
     var best = double.MaxValue;
     var totalBytes = 0L;
