@@ -26,7 +26,7 @@ public sealed class CardArtPainter
     // Pip grid: three columns and the top and bottom row; the rows between are fractions of that span.
     private const int LeftColumn = 80;
     private const int RightColumn = CardWidth - LeftColumn;
-    private const int TopRow = 74;
+    private const int TopRow = 70;
     private const int BottomRow = CardHeight - TopRow;
     private const float PipHeight = 46f;
 
@@ -124,7 +124,7 @@ public sealed class CardArtPainter
             var path = new VectorPath();
             var text = RankText(rank);
             // Two digits are narrowed and set close, so "10" fits the corner like one wide letter.
-            var (widthScale, tracking) = text.Length > 1 ? (0.66f, -2.5f) : (1f, 0f);
+            var (widthScale, tracking) = text.Length > 1 ? (0.62f, -3f) : (1f, 0f);
             var (left, right) = font.InkExtent(text, IndexCapHeight, widthScale, tracking);
             var baseline = IndexTop + IndexCapHeight;
             font.AddText(path, text, new Vector2(IndexCentreX - (left + right) / 2f, baseline), IndexCapHeight, widthScale, tracking);
@@ -142,8 +142,8 @@ public sealed class CardArtPainter
         switch (Art.FaceDesign)
         {
             case FaceDesign.Framed:
-                surface.Fill(Ring(7f, 2.2f, CornerRadius - 7f), Art.FaceAccentColor);
-                surface.Fill(Ring(11f, 0.9f, CornerRadius - 10f), Art.FaceAccentColor);
+                surface.Fill(Ring(4.5f, 2f, CornerRadius - 4.5f), Art.FaceAccentColor);
+                surface.Fill(Ring(8f, 0.9f, CornerRadius - 8f), Art.FaceAccentColor);
                 break;
             case FaceDesign.Panel:
                 FillPanel(surface, PanelMask());

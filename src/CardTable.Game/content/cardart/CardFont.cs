@@ -61,20 +61,13 @@ public sealed class CardFont
     /// <exception cref="ContentException">The data is no usable TrueType font.</exception>
     public static CardFont FromBytes(byte[] data, string name)
     {
-        StbTrueType.stbtt_fontinfo? info = null;
-        // The font tables are read from offsets inside the data; too short a file cannot hold them.
-        if (data.Length >= 256)
+        var problem = TrueTypeCheck.Problem(data);
+        if (problem is not null)
         {
-            try
-            {
-                info = StbTrueType.CreateFont(data, 0);
-            }
-            catch (Exception exception) when (exception is IndexOutOfRangeException or ArgumentException or NullReferenceException)
-            {
-                info = null;
-            }
+            throw new ContentException(name, string.Empty, problem);
         }
 
+        var info = StbTrueType.CreateFont(data, 0);
         if (info is null)
         {
             throw new ContentException(name, string.Empty, "is not a TrueType font");
