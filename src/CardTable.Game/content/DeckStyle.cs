@@ -21,7 +21,7 @@ public sealed record DeckStyle(
     Vector3 DiscardedCardLocalScale)
 {
     /// <summary>Face layout, letters, court frame, back border and emblem; a plain look unless described.</summary>
-    public CardArtStyle Art { get; init; } = CardArtStyle.Plain(RedSuitColor, BackPatternColor);
+    public CardArtStyle Art { get; init; } = CardArtStyle.Plain(BackColor, BackPatternColor);
 
     /// <summary>A deck of the style: every suit and rank once, each card with its face picture, and the back picture.</summary>
     public Deck ToDeck()

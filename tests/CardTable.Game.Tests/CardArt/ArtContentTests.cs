@@ -40,7 +40,7 @@ public sealed class ArtContentTests : IDisposable
 
         var style = Assert.Single(Load(plain));
 
-        Assert.Equal(CardArtStyle.Plain(style.RedSuitColor, style.BackPatternColor), style.Art);
+        Assert.Equal(CardArtStyle.Plain(style.BackColor, style.BackPatternColor), style.Art);
     }
 
     [Theory]

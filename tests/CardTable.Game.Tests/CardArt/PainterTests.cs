@@ -64,6 +64,24 @@ public sealed class PainterTests
     }
 
     [Fact]
+    public void A_line_covers_its_width_along_its_length_with_round_ends_and_soft_sides()
+    {
+        var path = new VectorPath();
+        path.AddStroke([new Vector2(20, 20), new Vector2(80, 80)], 6f);
+
+        var mask = Rasterizer.Fill(path, FillRule.Union, 100, 100);
+
+        Assert.Equal(1f, mask.At(50, 50), 0.001f);
+        // The edge lies three pixels from the middle of the line; five and a half pixels away is outside.
+        Assert.InRange(mask.At(52, 48), 0.05f, 0.95f);
+        Assert.Equal(0f, mask.At(54, 46));
+        // The round end reaches three pixels past the end point, not further.
+        Assert.True(mask.At(81, 81) > 0.9f);
+        Assert.Equal(0f, mask.At(84, 84));
+        Assert.True(mask.Coverage.Max() <= 1f);
+    }
+
+    [Fact]
     public void An_inset_line_follows_the_outline_of_overlapping_parts_only_where_it_is_the_outline()
     {
         // Two overlapping squares make one rectangle from x 10 to 90; the seam at x 40 to 60 is no outline.

@@ -22,15 +22,15 @@ public sealed record CardArtStyle(
     /// <summary>Widest back border, in pixels of a card 250 wide; wider ones would leave little room for the pattern.</summary>
     public const float MaxBackBorderWidth = 40f;
 
-    /// <summary>The look of a style that describes only its base colours.</summary>
-    public static CardArtStyle Plain(Color redSuitColor, Color backPatternColor) => new(
+    /// <summary>The look of a style that describes only its base colours: the court frame takes the back's colour.</summary>
+    public static CardArtStyle Plain(Color backColor, Color backPatternColor) => new(
         FaceDesign.Classic,
         CornerFont.Bold,
         Color.FromBytes(0xB0, 0xB0, 0xB0),
-        redSuitColor,
-        redSuitColor,
+        backColor,
+        backColor,
         Color.FromBytes(0xF6, 0xEE, 0xD8),
-        redSuitColor,
+        Color.FromBytes(0xD4, 0xA7, 0x2C),
         Color.white,
         10f,
         backPatternColor,

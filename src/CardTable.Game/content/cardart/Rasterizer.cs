@@ -93,7 +93,8 @@ public static class Rasterizer
             {
                 sum += full[column];
                 ref var c = ref mask.Coverage[rowOffset + column];
-                c = Math.Min(1f, c + sum);
+                // The running sum drifts by rounding; coverage stays within 0 and 1.
+                c = Math.Clamp(c + sum, 0f, 1f);
             }
         }
 
