@@ -2,6 +2,7 @@ using System.Numerics;
 using CardTable.Cards;
 using CardTable.Content;
 using CardTable.Engine.Core;
+using CardTable.Services;
 using CardTable.Engine.UI;
 using CardTable.Tables;
 using CardTable.TableScreen;
@@ -44,7 +45,8 @@ public static class GameScene
     private static readonly ButtonStyle SideStyle = new(Ivory, Ink, 28);
     private static readonly ButtonStyle CornerStyle = new(Color.FromBytes(28, 78, 50, 230), Cream, 28);
 
-    public static void Build(Scene scene)
+    /// <summary>Builds the table in portions, so the loading screen's bar moves while it is made.</summary>
+    public static IEnumerable<float> Build(Scene scene)
     {
         var (rules, shoe) = LoadTableContent();
         var table = new GameObject("Table").AddComponent<BlackjackTable>();
@@ -56,18 +58,27 @@ public static class GameScene
         var root = canvas.GameObject;
         var screen = root.AddComponent<GameCanvas>();
         screen.rules = rules;
+        yield return 0.2f;
 
         SceneKit.AddImage(SceneKit.Stretch(root, "Felt"), Color.white, SceneArt.Felt);
         SceneKit.AddImage(SceneKit.Stretch(root, "Rail", -14f), Rail, SceneArt.RoundedOutline);
+        yield return 0.4f;
 
         BuildCorners(root, screen);
         BuildStatistics(root, screen);
         BuildDealer(root, screen);
+        yield return 0.6f;
+
         BuildLines(root, screen);
+        yield return 0.8f;
+
         BuildMoveButtons(root, screen);
         BuildInsuranceQuestion(root, screen);
         BuildDealAndRepeat(root, screen);
         BuildLinesChoice(root, screen);
+
+        // F11 hides the table's controls for a clean screenshot; F12 takes one.
+        new GameObject("Screenshots").AddComponent<ScreenshotManager>().hud = root;
     }
 
     /// <summary>The table's rules and shoe from content; a broken file is reported and the defaults are played.</summary>

@@ -163,7 +163,14 @@ public sealed class InputAction
             catch (Exception exception)
             {
                 // One faulty handler must not cost the others (or the rest of the frame) their input.
-                Core.Log.Error($"Exception in a handler of input action '{this}': {exception}");
+                if (Core.EngineRuntime.Current is { } engine)
+                {
+                    engine.ReportException(exception, $"a handler of input action '{this}'");
+                }
+                else
+                {
+                    Core.Log.Error($"Exception in a handler of input action '{this}': {exception}");
+                }
             }
         }
     }
