@@ -264,7 +264,7 @@ public sealed class InputActionNotificationTests
     [Fact]
     public void A_throwing_handler_is_logged_and_the_other_handlers_still_run()
     {
-        using var host = new HeadlessHost();
+        using var host = new HeadlessHost { RethrowExceptions = false };
         var action = NewSet().FindAction("Screenshot/Take Screenshot")!;
         var reached = 0;
         action.Performed += _ => throw new InvalidOperationException("broken handler");
@@ -275,6 +275,7 @@ public sealed class InputActionNotificationTests
         host.StepFrames(2);
 
         Assert.Equal(1, reached);
+        Assert.Single(host.Exceptions);
         Assert.Contains(host.Log.LinesAt(LogLevel.Error), l => l.Contains("Screenshot/Take Screenshot") && l.Contains("broken handler"));
     }
 
