@@ -474,7 +474,7 @@ public sealed class CommonCanvas : Component
     private void OnStatusChanged(string _message) => SetText(statusText, _message);
 
     /// <summary>Shows an account client error: a refused form field by field, anything else as error and body.</summary>
-    private void OnError(string error, string result)
+    internal void OnError(string error, string result)
     {
         if (!string.Equals(error, UnprocessableEntityError, StringComparison.Ordinal))
         {

@@ -1,0 +1,217 @@
+using System.Numerics;
+using CardTable.Engine.Core;
+using CardTable.Engine.UI;
+using CardTable.Screens;
+using CardTable.Services;
+
+namespace CardTable.Scenes;
+
+/// <summary>
+/// Builds the persistent overlay <see cref="CommonCanvas"/> on a canvas drawn above every scene: the settings
+/// panel (four volumes, the deck chooser with its preview, account deletion), the deletion confirmation, the status
+/// and error popups and the shared tooltip, laid out for 1920 x 1080. Every panel starts hidden; the modal ones sit
+/// on a dimmed backdrop that keeps the pointer off the screen below.
+/// </summary>
+public static class OverlayBuilder
+{
+    /// <summary>Above every scene's canvases.</summary>
+    public const int SortingOrder = 1000;
+
+    public static readonly Vector2 PreviewCardSize = new(110f, 154f);
+
+    private static readonly Color Gold = Color.FromBytes(217, 180, 74);
+    private static readonly Color Cream = Color.FromBytes(245, 240, 225);
+    private static readonly Color Ivory = Color.FromBytes(244, 235, 214);
+    private static readonly Color Ink = Color.FromBytes(30, 42, 34);
+    private static readonly Color CaptionGold = Color.FromBytes(227, 205, 139, 230);
+    private static readonly Color WindowFill = Color.FromBytes(14, 50, 32, 248);
+    private static readonly Color WindowOutline = new(0.85f, 0.71f, 0.29f, 0.85f);
+    private static readonly Color Backdrop = new(0f, 0f, 0f, 0.6f);
+    private static readonly Color LightBackdrop = new(0f, 0f, 0f, 0.4f);
+    private static readonly Color Well = new(0f, 0f, 0f, 0.3f);
+    private static readonly Color Danger = Color.FromBytes(176, 48, 42);
+
+    private static readonly ButtonStyle MainStyle = new(Gold, Ink, 32);
+    private static readonly ButtonStyle SideStyle = new(Ivory, Ink, 30);
+    private static readonly ButtonStyle DangerStyle = new(Danger, Cream, 30);
+    private static readonly ButtonStyle ArrowStyle = new(Ivory, Ink, 40);
+
+    /// <summary>The overlay, with its controls bound; its object is kept across scene switches.</summary>
+    public static CommonCanvas Build()
+    {
+        var canvas = SceneKit.CreateCanvas(nameof(CommonCanvas), SortingOrder);
+        var root = canvas.GameObject;
+        var overlay = root.AddComponent<CommonCanvas>();
+        overlay.canvas = canvas;
+        overlay.canvasScaler = root.GetComponent<CanvasScaler>();
+        overlay.audioMixer = OptionsManager.Instance is { IsAlive: true } options ? options.audioMixer : null;
+
+        // Later siblings draw on top: the confirmation over the settings, the popups over both, the tooltip over all.
+        BuildSettingsPanel(root, overlay);
+        BuildDeleteAccountConfirmation(root, overlay);
+        BuildStatusPopup(root, overlay);
+        BuildErrorPopup(root, overlay);
+        BuildTooltip(root, overlay);
+
+        overlay.modalsToCheck.Add(overlay.errorPanel!);
+        overlay.modalsToCheck.Add(overlay.settingsPanel!);
+        overlay.modalsToCheck.Add(overlay.deleteAccountConfirmationPanel!);
+        return overlay;
+    }
+
+    private static void BuildSettingsPanel(GameObject root, CommonCanvas overlay)
+    {
+        var (panel, window) = Modal(root, "SettingsPanel", new Vector2(1240f, 780f), Backdrop);
+        overlay.settingsPanel = panel;
+        Title(window, "SETTINGS");
+
+        BuildVolumes(window, overlay);
+        BuildDeckChooser(window, overlay);
+
+        overlay.deleteAccountButton = SceneKit.Button(window, "DeleteAccountButton", "Delete Account", DangerStyle, SceneKit.BottomLeft,
+            new Vector2(60f, 50f), new Vector2(300f, 76f), () => overlay.ToggleDeleteAccountConfimationPanel(true));
+        AddTooltip(overlay.deleteAccountButton, "Delete Account", "Removes your account from the server for good.");
+        SceneKit.Button(window, "CloseSettingsButton", "Close", MainStyle, SceneKit.BottomRight, new Vector2(-60f, 50f), new Vector2(240f, 76f),
+            () => overlay.ToggleSettings(false));
+        panel.SetActive(false);
+    }
+
+    private static void BuildVolumes(GameObject window, CommonCanvas overlay)
+    {
+        var column = SceneKit.Place(window, "Volumes", SceneKit.TopLeft, new Vector2(60f, -150f), new Vector2(560f, 440f));
+        Caption(column.GameObject, "Caption", "VOLUME", Vector2.Zero);
+        string[] names = ["Master", "Music", "Sounds", "Voice"];
+        for (var i = 0; i < names.Length; i++)
+        {
+            var row = SceneKit.Place(column.GameObject, names[i] + "Volume", SceneKit.TopLeft, new Vector2(0f, -60f - i * 92f), new Vector2(560f, 72f));
+            SceneKit.AddImage(row, Well, SceneArt.RoundedPanel);
+            SceneKit.Label(row.GameObject, "Label", names[i], 30, Cream, SceneKit.MiddleLeft, new Vector2(24f, 0f), new Vector2(140f, 48f), TextAnchor.MiddleLeft);
+        }
+    }
+
+    private static void BuildDeckChooser(GameObject window, CommonCanvas overlay)
+    {
+        var column = SceneKit.Place(window, "DeckChooser", SceneKit.TopRight, new Vector2(-60f, -150f), new Vector2(520f, 440f));
+        Caption(column.GameObject, "Caption", "CARD DECK", Vector2.Zero);
+
+        var well = SceneKit.Place(column.GameObject, "Preview", SceneKit.TopCenter, new Vector2(0f, -60f), new Vector2(520f, 240f));
+        SceneKit.AddImage(well, Well, SceneArt.RoundedPanel);
+        overlay.cardBackImage = PreviewCard(well.GameObject, "CardBackImage", -126f);
+        overlay.cardAceImage = PreviewCard(well.GameObject, "CardAceImage", 0f);
+        overlay.cardKingImage = PreviewCard(well.GameObject, "CardKingImage", 126f);
+
+        var arrows = SceneKit.Place(column.GameObject, "Arrows", SceneKit.TopCenter, new Vector2(0f, -324f), new Vector2(520f, 76f));
+        overlay.selectDeckLeftArrowButton = ArrowButton(arrows.GameObject, "SelectDeckLeftArrowButton", SceneKit.MiddleLeft, flip: true, overlay.OnSelectDeckLeftArrowClicked);
+        overlay.selectDeckRightArrowButton = ArrowButton(arrows.GameObject, "SelectDeckRightArrowButton", SceneKit.MiddleRight, flip: false, overlay.OnSelectedDeckRightArrowClicked);
+        AddTooltip(overlay.selectDeckLeftArrowButton, "Previous deck", "Shows the cards in the previous deck style.");
+        AddTooltip(overlay.selectDeckRightArrowButton, "Next deck", "Shows the cards in the next deck style.");
+        SceneKit.Label(arrows.GameObject, "Hint", "Back, ace and king", 24, CaptionGold, SceneKit.Center, Vector2.Zero, new Vector2(300f, 40f));
+    }
+
+    private static Image PreviewCard(GameObject parent, string name, float x)
+        => SceneKit.AddImage(SceneKit.Place(parent, name, SceneKit.Center, new Vector2(x, 0f), PreviewCardSize), Color.white);
+
+    /// <summary>A square button with an arrow picture; the left one is the right arrow mirrored.</summary>
+    private static Button ArrowButton(GameObject parent, string name, Vector2 anchor, bool flip, Action onClick)
+    {
+        var button = SceneKit.Button(parent, name, string.Empty, ArrowStyle, anchor, Vector2.Zero, new Vector2(96f, 76f), onClick);
+        var arrow = SceneKit.Place(button.GameObject, "Arrow", SceneKit.Center, Vector2.Zero, new Vector2(27f, 36f));
+        if (flip)
+        {
+            arrow.localScale = new Vector2(-1f, 1f);
+        }
+
+        SceneKit.AddImage(arrow, Ink, SceneArt.Arrow);
+        return button;
+    }
+
+    private static void BuildDeleteAccountConfirmation(GameObject root, CommonCanvas overlay)
+    {
+        var (panel, window) = Modal(root, "DeleteAccountConfirmationPanel", new Vector2(820f, 600f), Backdrop);
+        overlay.deleteAccountConfirmationPanel = panel;
+        Title(window, "DELETE ACCOUNT");
+        var text = SceneKit.Label(window, "Explanation", "This removes your account for good.\nType your password twice to confirm.", 28, Cream,
+            SceneKit.TopCenter, new Vector2(0f, -120f), new Vector2(720f, 80f));
+        text.horizontalOverflow = HorizontalWrapMode.Wrap;
+
+        SceneKit.Button(window, "DeleteAccountNoButton", "No", SideStyle, SceneKit.BottomLeft, new Vector2(60f, 44f), new Vector2(300f, 76f),
+            () => overlay.ToggleDeleteAccountConfimationPanel(false));
+        SceneKit.Button(window, "DeleteAccountYesButton", "Yes, delete", DangerStyle, SceneKit.BottomRight, new Vector2(-60f, 44f), new Vector2(300f, 76f),
+            overlay.OnDeleteAccountYesClicked);
+        panel.SetActive(false);
+    }
+
+    private static void BuildStatusPopup(GameObject root, CommonCanvas overlay)
+    {
+        var (panel, window) = Modal(root, "StatusPanel", new Vector2(760f, 220f), LightBackdrop);
+        overlay.statusPanel = panel;
+        var text = SceneKit.AddText(SceneKit.Stretch(window, "StatusText", margin: -40f), string.Empty, 34, Cream);
+        text.horizontalOverflow = HorizontalWrapMode.Wrap;
+        overlay.statusText = text;
+        panel.SetActive(false);
+    }
+
+    private static void BuildErrorPopup(GameObject root, CommonCanvas overlay)
+    {
+        var (panel, window) = Modal(root, "ErrorPanel", new Vector2(1000f, 560f), Backdrop);
+        overlay.errorPanel = panel;
+        Title(window, "ERROR");
+        var text = SceneKit.AddText(SceneKit.Place(window, "ErrorText", SceneKit.TopCenter, new Vector2(0f, -120f), new Vector2(900f, 290f)),
+            string.Empty, 30, Cream, TextAnchor.UpperCenter);
+        text.horizontalOverflow = HorizontalWrapMode.Wrap;
+        text.verticalOverflow = VerticalWrapMode.Truncate;
+        overlay.errorText = text;
+        overlay.errorOkayButton = SceneKit.Button(window, "ErrorOkayButton", "OK", MainStyle, SceneKit.BottomCenter, new Vector2(0f, 44f), new Vector2(240f, 76f),
+            () => overlay.ToggleError(false));
+        panel.SetActive(false);
+    }
+
+    /// <summary>The shared tooltip: a small card that never catches the pointer, so the control under it keeps it.</summary>
+    private static void BuildTooltip(GameObject root, CommonCanvas overlay)
+    {
+        var rect = SceneKit.Place(root, "TooltipPanel", SceneKit.Center, Vector2.Zero, new Vector2(460f, 150f));
+        SceneKit.AddImage(rect, WindowFill, SceneArt.RoundedPanel);
+        SceneKit.AddImage(SceneKit.Stretch(rect.GameObject, "Outline"), WindowOutline, SceneArt.RoundedOutline);
+        var name = SceneKit.Label(rect.GameObject, "TooltipNameText", string.Empty, 28, Gold, SceneKit.TopLeft, new Vector2(22f, -14f), new Vector2(416f, 38f), TextAnchor.MiddleLeft);
+        name.font = SceneKit.BoldFont;
+        var description = SceneKit.Label(rect.GameObject, "TooltipDescriptionText", string.Empty, 24, Cream, SceneKit.TopLeft, new Vector2(22f, -56f), new Vector2(416f, 84f), TextAnchor.UpperLeft);
+        description.horizontalOverflow = HorizontalWrapMode.Wrap;
+        description.verticalOverflow = VerticalWrapMode.Truncate;
+        overlay.tooltipPanel = rect.GameObject;
+        overlay.tooltipRectTransform = rect;
+        overlay.tooltipNameText = name;
+        overlay.tooltipDescriptionText = description;
+        overlay.tooltipOffset = new Vector2(12f, 12f);
+        rect.GameObject.SetActive(false);
+    }
+
+    private static void AddTooltip(Selectable control, string name, string description)
+    {
+        var tooltip = control.GameObject.AddComponent<Tooltip>();
+        tooltip.name = name;
+        tooltip.description = description;
+    }
+
+    /// <summary>A full-screen backdrop that catches the pointer, with a centred window on it; gives both objects.</summary>
+    private static (GameObject Panel, GameObject Window) Modal(GameObject root, string name, Vector2 size, Color backdrop)
+    {
+        var panel = SceneKit.Stretch(root, name);
+        SceneKit.AddImage(panel, backdrop, catchesPointer: true);
+        var window = SceneKit.Place(panel.GameObject, "Window", SceneKit.Center, Vector2.Zero, size);
+        SceneKit.AddImage(window, WindowFill, SceneArt.RoundedPanel, catchesPointer: true);
+        SceneKit.AddImage(SceneKit.Stretch(window.GameObject, "Outline"), WindowOutline, SceneArt.RoundedOutline);
+        return (panel.GameObject, window.GameObject);
+    }
+
+    private static void Title(GameObject window, string text)
+    {
+        var title = SceneKit.Label(window, "Title", text, 44, Gold, SceneKit.TopCenter, new Vector2(0f, -36f), new Vector2(800f, 60f));
+        title.font = SceneKit.BoldFont;
+    }
+
+    private static void Caption(GameObject parent, string name, string text, Vector2 position)
+    {
+        var caption = SceneKit.Label(parent, name, text, 24, CaptionGold, SceneKit.TopLeft, position, new Vector2(400f, 32f), TextAnchor.MiddleLeft);
+        caption.font = SceneKit.BoldFont;
+    }
+}
