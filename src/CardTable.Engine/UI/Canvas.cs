@@ -23,7 +23,19 @@ public sealed class Canvas : Component
         HostHooks.OnReset(() => Registered.Clear());
     }
 
+    private Camera? attachedCamera;
+
     public RenderMode renderMode { get; set; } = RenderMode.ScreenSpaceOverlay;
+
+    /// <summary>
+    /// The camera this canvas is attached to; null when none is set or it was destroyed (a scene switch). An overlay
+    /// canvas is drawn over the whole screen either way.
+    /// </summary>
+    public Camera? worldCamera
+    {
+        get => attachedCamera is { IsAlive: true } ? attachedCamera : null;
+        set => attachedCamera = value;
+    }
 
     /// <summary>Higher orders are drawn later, on top, and hit first.</summary>
     public int sortingOrder { get; set; }

@@ -14,6 +14,8 @@ namespace CardTable.Engine.UI;
 /// and click when the release is over the same click handler. The click button is the left button of a mouse, a pen
 /// or a touch; a touch hovers only while it touches. Pressing anywhere deselects the current selection unless the
 /// press lands on it; a selectable control selects itself on press.</para>
+/// <para>Space sends submit to the current selection (a button clicks, a toggle flips) unless that is an input
+/// field that is editing, where Space is typed. Enter sends nothing: a form decides what Enter does.</para>
 /// </summary>
 public sealed class EventSystem : Component
 {
@@ -149,6 +151,11 @@ public sealed class EventSystem : Component
             return;
         }
 
+        if (Keyboard.GetKeyDown(Key.Space))
+        {
+            SubmitSelection();
+        }
+
         var data = PointerData;
         data.Reset();
         var position = Pointer.Position;
@@ -190,6 +197,19 @@ public sealed class EventSystem : Component
                 UpdateHover(data, null);
             }
         }
+    }
+
+    private void SubmitSelection()
+    {
+        var target = currentSelectedGameObject;
+        if (target is null || UIHierarchy.Find<InputFieldBase>(target) is { isFocused: true })
+        {
+            return;
+        }
+
+        var data = baseData ??= new BaseEventData(this);
+        data.Reset();
+        ExecuteEvents.Execute(target, data, ExecuteEvents.submitHandler);
     }
 
     private void UpdateHover(PointerEventData data, GameObject? target)

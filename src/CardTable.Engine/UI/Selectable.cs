@@ -1,3 +1,4 @@
+using System.Numerics;
 using CardTable.Engine.Core;
 using CardTable.Engine.Input;
 
@@ -11,11 +12,27 @@ namespace CardTable.Engine.UI;
 /// </summary>
 public class Selectable : Component, IPointerEnterHandler, IPointerExitHandler, IPointerDownHandler, IPointerUpHandler, ISelectHandler, IDeselectHandler
 {
+    private static readonly List<Selectable> EnabledSelectables = new();
+
     private bool interactableValue = true;
     private Transition transitionValue = Transition.ColorTint;
     private ColorBlock colorBlock = ColorBlock.defaultColorBlock;
     private Graphic? explicitTarget;
     private Graphic? tinted;
+
+    static Selectable()
+    {
+        HostHooks.OnReset(() => EnabledSelectables.Clear());
+    }
+
+    /// <summary>
+    /// Every enabled control of an active object, in the order they were enabled. Read it by index: it is the
+    /// live list, so reading costs nothing, and it changes as controls are shown and hidden.
+    /// </summary>
+    public static IReadOnlyList<Selectable> allSelectables => EnabledSelectables;
+
+    /// <summary>How focus moves find this control's neighbours; automatic unless set.</summary>
+    public Navigation navigation { get; set; } = Navigation.defaultNavigation;
 
     public bool interactable
     {
@@ -112,6 +129,72 @@ public class Selectable : Component, IPointerEnterHandler, IPointerExitHandler, 
         }
     }
 
+    /// <summary>The neighbour above: the explicit one, or the nearest usable control above; null when there is none.</summary>
+    public virtual Selectable? FindSelectableOnUp() => Neighbour(navigation.selectOnUp, Vector2.UnitY);
+
+    /// <summary>The neighbour below, as <see cref="FindSelectableOnUp"/>.</summary>
+    public virtual Selectable? FindSelectableOnDown() => Neighbour(navigation.selectOnDown, -Vector2.UnitY);
+
+    public virtual Selectable? FindSelectableOnLeft() => Neighbour(navigation.selectOnLeft, -Vector2.UnitX);
+
+    public virtual Selectable? FindSelectableOnRight() => Neighbour(navigation.selectOnRight, Vector2.UnitX);
+
+    /// <summary>
+    /// The usable control (active, enabled, interactable, not <see cref="NavigationMode.None"/>) whose centre lies
+    /// beyond this control's edge in <paramref name="direction"/> (screen pixels, y up), preferring the ones that are
+    /// near and straight ahead: the score is the distance ahead over the squared distance. Null when none lies ahead.
+    /// </summary>
+    public Selectable? FindSelectable(Vector2 direction)
+    {
+        if (direction == Vector2.Zero || !float.IsFinite(direction.X) || !float.IsFinite(direction.Y))
+        {
+            return null;
+        }
+
+        var own = UIHierarchy.Find<RectTransform>(GameObject);
+        if (own is null)
+        {
+            return null;
+        }
+
+        direction = Vector2.Normalize(direction);
+        var bounds = own.GetScreenRect();
+        var halfSize = bounds.size * 0.5f;
+        var from = bounds.center + direction * (MathF.Abs(direction.X) * halfSize.X + MathF.Abs(direction.Y) * halfSize.Y);
+        Selectable? best = null;
+        var bestScore = float.NegativeInfinity;
+        for (var i = 0; i < EnabledSelectables.Count; i++)
+        {
+            var candidate = EnabledSelectables[i];
+            if (ReferenceEquals(candidate, this) || !candidate.IsUsableNeighbour())
+            {
+                continue;
+            }
+
+            var rect = UIHierarchy.Find<RectTransform>(candidate.GameObject);
+            if (rect is null)
+            {
+                continue;
+            }
+
+            var offset = rect.GetScreenRect().center - from;
+            var ahead = Vector2.Dot(direction, offset);
+            if (ahead <= 0f)
+            {
+                continue;
+            }
+
+            var score = ahead / offset.LengthSquared();
+            if (score > bestScore)
+            {
+                bestScore = score;
+                best = candidate;
+            }
+        }
+
+        return best;
+    }
+
     public virtual void OnPointerEnter(PointerEventData eventData)
     {
         isPointerInside = true;
@@ -166,12 +249,18 @@ public class Selectable : Component, IPointerEnterHandler, IPointerExitHandler, 
 
     protected internal override void OnEnable()
     {
+        if (!EnabledSelectables.Contains(this))
+        {
+            EnabledSelectables.Add(this);
+        }
+
         hasSelection = EventSystem.current is { } system && system.currentSelectedGameObject == GameObject;
         UpdateLook();
     }
 
     protected internal override void OnDisable()
     {
+        EnabledSelectables.Remove(this);
         isPointerInside = false;
         isPointerDown = false;
         hasSelection = false;
@@ -180,9 +269,19 @@ public class Selectable : Component, IPointerEnterHandler, IPointerExitHandler, 
 
     protected internal override void OnDestroy()
     {
+        EnabledSelectables.Remove(this);
         tinted?.SetTint(Color.white);
         tinted = null;
     }
+
+    private Selectable? Neighbour(Selectable? explicitNeighbour, Vector2 direction) => navigation.mode switch
+    {
+        NavigationMode.Explicit => explicitNeighbour is { IsAlive: true } ? explicitNeighbour : null,
+        NavigationMode.Automatic => FindSelectable(direction),
+        _ => null,
+    };
+
+    private bool IsUsableNeighbour() => IsAlive && IsActiveAndEnabled && IsInteractable() && navigation.mode != NavigationMode.None;
 
     /// <summary>Applies the state's tint; a graphic no longer targeted goes back to untinted.</summary>
     protected void UpdateLook()
