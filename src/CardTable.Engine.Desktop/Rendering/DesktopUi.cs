@@ -8,9 +8,10 @@ public static class DesktopUi
 {
     /// <summary>
     /// Loads the fonts from <paramref name="fontFolder"/>, makes layout measure with them, adds the renderer to
-    /// the window's renderers and, given the window's screen capture, has enlarged screenshots drawn at their full
-    /// size. Call once the graphics device exists (in <see cref="DesktopGame.Started"/>). The renderer is disposed
-    /// with the window. Missing fonts are logged; the UI then still draws everything but its texts.
+    /// the window's renderers and has enlarged screenshots of the window's capture (<see cref="DesktopGame.Capture"/>
+    /// unless another is given) drawn at their full size. Call once the graphics device exists (in
+    /// <see cref="DesktopGame.Started"/>). The renderer is disposed with the window. Missing fonts are logged; the UI
+    /// then still draws everything but its texts.
     /// </summary>
     public static UiRenderer Install(DesktopGame game, string fontFolder, DesktopCapture? capture = null)
     {
@@ -26,6 +27,7 @@ public static class DesktopUi
 
         game.Renderers.Add(renderer);
         game.Disposed += (_, _) => renderer.Dispose();
+        capture ??= game.Capture;
         if (capture is not null)
         {
             // The enlarged frame is the window's frame drawn again: the same clear, then every renderer, each of

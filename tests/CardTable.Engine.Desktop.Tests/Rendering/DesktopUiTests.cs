@@ -1,5 +1,4 @@
 using CardTable.Engine.Core;
-using CardTable.Engine.Desktop.Capture;
 using CardTable.Engine.Desktop.Rendering;
 using CardTable.Engine.Platform;
 using CardTable.Engine.UI;
@@ -54,8 +53,8 @@ public sealed class DesktopUiTests : IDisposable
             using var game = new DesktopGame(scenes, new DesktopOptions { ExitAfterFrames = 600 });
             game.Started += () =>
             {
-                var capture = DesktopCapture.Install(game);
-                renderer = DesktopUi.Install(game, withFonts ? TestFonts.Folder : Path.Combine(data.Path, "no fonts"), capture);
+                renderer = DesktopUi.Install(game, withFonts ? TestFonts.Folder : Path.Combine(data.Path, "no fonts"));
+                var capture = game.Capture!;
                 measurer = TextMeasurer.current;
                 game.Renderers.Add(new AfterFrame(2, device =>
                 {

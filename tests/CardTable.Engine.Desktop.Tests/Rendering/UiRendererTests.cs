@@ -435,6 +435,13 @@ public sealed class UiRendererTests
             var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
             surface.GraphicsDevice.SetRenderTarget(null);
             Assert.Equal(0, allocated);
+
+            // It was the whole scene that was drawn, not a frame cut short.
+            Assert.Empty(host.Log.LinesAt(LogLevel.Error));
+            var picture = surface.Render(1280, 720);
+            Assert.True(picture.CountInk(new Rectangle(60, 330, 400, 130), new XnaColor(13, 77, 38)) > 500, "the status text is missing");
+            Assert.True(picture.CountInk(new Rectangle(530, 330, 200, 130), new XnaColor(13, 77, 38)) > 300, "the bold text is missing");
+            AssertNear(XnaColor.Red, picture.At(70, 70));
         });
     }
 
