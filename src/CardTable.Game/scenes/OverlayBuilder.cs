@@ -80,13 +80,46 @@ public static class OverlayBuilder
     {
         var column = SceneKit.Place(window, "Volumes", SceneKit.TopLeft, new Vector2(60f, -150f), new Vector2(560f, 440f));
         Caption(column.GameObject, "Caption", "VOLUME", Vector2.Zero);
-        string[] names = ["Master", "Music", "Sounds", "Voice"];
-        for (var i = 0; i < names.Length; i++)
-        {
-            var row = SceneKit.Place(column.GameObject, names[i] + "Volume", SceneKit.TopLeft, new Vector2(0f, -60f - i * 92f), new Vector2(560f, 72f));
-            SceneKit.AddImage(row, Well, SceneArt.RoundedPanel);
-            SceneKit.Label(row.GameObject, "Label", names[i], 30, Cream, SceneKit.MiddleLeft, new Vector2(24f, 0f), new Vector2(140f, 48f), TextAnchor.MiddleLeft);
-        }
+        overlay.masterVolumeSlider = VolumeRow(column.GameObject, "Master", 0, overlay.OnVolumeMasterSliderChanged);
+        overlay.musicVolumeSlider = VolumeRow(column.GameObject, "Music", 1, overlay.OnVolumeMusicSliderChanged);
+        overlay.soundsVolumeSlider = VolumeRow(column.GameObject, "Sounds", 2, overlay.OnVolumeSoundsSliderChanged);
+        overlay.voiceVolumeSlider = VolumeRow(column.GameObject, "Voice", 3, overlay.OnVolumeVoiceSliderChanged);
+    }
+
+    /// <summary>A volume's name, its slider from silence to full and its value in per cent.</summary>
+    private static Slider VolumeRow(GameObject column, string name, int index, Action<float> onValueChanged)
+    {
+        var row = SceneKit.Place(column, name + "Volume", SceneKit.TopLeft, new Vector2(0f, -60f - index * 92f), new Vector2(560f, 72f));
+        SceneKit.AddImage(row, Well, SceneArt.RoundedPanel);
+        SceneKit.Label(row.GameObject, "Label", name, 30, Cream, SceneKit.MiddleLeft, new Vector2(24f, 0f), new Vector2(130f, 48f), TextAnchor.MiddleLeft);
+
+        // The slider's own rectangle is taller than its track, so it is easy to grab.
+        var rect = SceneKit.Place(row.GameObject, name + "VolumeSlider", SceneKit.MiddleLeft, new Vector2(164f, 0f), new Vector2(270f, 48f));
+        SceneKit.AddImage(rect, Color.clear, catchesPointer: true);
+        var track = SceneKit.Place(rect.GameObject, "Track", new Vector2(0f, 0.5f), Vector2.Zero, new Vector2(0f, 14f), SceneKit.Center);
+        track.anchorMax = new Vector2(1f, 0.5f);
+        SceneKit.AddImage(track, new Color(0f, 0f, 0f, 0.45f), SceneArt.RoundedTag);
+        var fill = SceneKit.Stretch(track.GameObject, "Fill");
+        SceneKit.AddImage(fill, Gold, SceneArt.RoundedTag);
+        var area = SceneKit.Stretch(rect.GameObject, "HandleArea");
+        var handle = UIObject.Create("Handle", area.GameObject);
+        handle.anchorMin = Vector2.Zero;
+        handle.anchorMax = new Vector2(0f, 1f);
+        handle.sizeDelta = new Vector2(34f, -14f);
+        SceneKit.AddImage(handle, Cream, SceneArt.Disc);
+
+        var slider = rect.GameObject.AddComponent<Slider>();
+        slider.colors = SceneKit.ButtonColors;
+        slider.targetGraphic = handle.GameObject.GetComponent<Image>();
+        slider.minValue = 0f;
+        slider.maxValue = 1f;
+        slider.fillRect = fill;
+        slider.handleRect = handle;
+        slider.SetValueWithoutNotify(1f);
+
+        var value = SceneKit.Label(row.GameObject, name + "VolumeValue", "100%", 28, Cream, SceneKit.MiddleRight, new Vector2(-20f, 0f), new Vector2(96f, 48f), TextAnchor.MiddleRight);
+        slider.onValueChanged.AddListener(onValueChanged);
+        return slider;
     }
 
     private static void BuildDeckChooser(GameObject window, CommonCanvas overlay)
@@ -134,11 +167,31 @@ public static class OverlayBuilder
             SceneKit.TopCenter, new Vector2(0f, -120f), new Vector2(720f, 80f));
         text.horizontalOverflow = HorizontalWrapMode.Wrap;
 
+        overlay.deleteAccountPasswordField = PasswordField(window, "DeleteAccountPasswordField", "Password", -236f, overlay.OnDeleteAccountPasswordChanged);
+        overlay.deleteAccountConfirmPasswordField = PasswordField(window, "DeleteAccountConfirmPasswordField", "Confirm password", -336f, overlay.OnDeleteAccountConfirmPasswordChanged);
+        overlay.deleteAccountPasswordField.navigation = new Navigation(NavigationMode.Explicit, selectOnDown: overlay.deleteAccountConfirmPasswordField);
+        overlay.deleteAccountConfirmPasswordField.navigation = new Navigation(NavigationMode.Explicit, selectOnUp: overlay.deleteAccountPasswordField);
+
         SceneKit.Button(window, "DeleteAccountNoButton", "No", SideStyle, SceneKit.BottomLeft, new Vector2(60f, 44f), new Vector2(300f, 76f),
             () => overlay.ToggleDeleteAccountConfimationPanel(false));
         SceneKit.Button(window, "DeleteAccountYesButton", "Yes, delete", DangerStyle, SceneKit.BottomRight, new Vector2(-60f, 44f), new Vector2(300f, 76f),
             overlay.OnDeleteAccountYesClicked);
         panel.SetActive(false);
+    }
+
+    /// <summary>A masked one-line field with a hint while it is empty.</summary>
+    private static RichInputField PasswordField(GameObject window, string name, string hint, float y, Action<string> onValueChanged)
+    {
+        var rect = SceneKit.Place(window, name, SceneKit.TopCenter, new Vector2(0f, y), new Vector2(600f, 76f));
+        SceneKit.AddImage(rect, Ivory, SceneArt.RoundedPanel, catchesPointer: true);
+        var field = rect.GameObject.AddComponent<RichInputField>();
+        field.colors = SceneKit.ButtonColors;
+        field.contentType = ContentType.Password;
+        field.characterLimit = 128;
+        field.textComponent = SceneKit.AddText(SceneKit.Stretch(rect.GameObject, "Text", margin: -22f), string.Empty, 32, Ink, TextAnchor.MiddleLeft);
+        field.placeholder = SceneKit.AddText(SceneKit.Stretch(rect.GameObject, "Placeholder", margin: -22f), hint, 30, Ink.WithAlpha(0.45f), TextAnchor.MiddleLeft);
+        field.onValueChanged.AddListener(onValueChanged);
+        return field;
     }
 
     private static void BuildStatusPopup(GameObject root, CommonCanvas overlay)

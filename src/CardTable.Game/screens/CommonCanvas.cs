@@ -65,6 +65,14 @@ public sealed class CommonCanvas : Component
     /// <summary>The mixer whose "Master", "Music", "Sounds" and "Voice" levels the volumes drive.</summary>
     public AudioMixer? audioMixer;
 
+    public Slider? masterVolumeSlider;
+
+    public Slider? musicVolumeSlider;
+
+    public Slider? soundsVolumeSlider;
+
+    public Slider? voiceVolumeSlider;
+
     public Button? selectDeckLeftArrowButton;
 
     public Button? selectDeckRightArrowButton;
@@ -79,6 +87,11 @@ public sealed class CommonCanvas : Component
     public Button? deleteAccountButton;
 
     public GameObject? deleteAccountConfirmationPanel;
+
+    /// <summary>The password and its repetition; both mask what is typed.</summary>
+    public RichInputField? deleteAccountPasswordField;
+
+    public RichInputField? deleteAccountConfirmPasswordField;
 
     /// <summary>The texts typed into the two password fields of the deletion confirmation; in memory only.</summary>
     public string password = string.Empty;
@@ -294,9 +307,15 @@ public sealed class CommonCanvas : Component
         {
             password = string.Empty;
             confirmPassword = string.Empty;
+            ClearField(deleteAccountPasswordField);
+            ClearField(deleteAccountConfirmPasswordField);
         }
 
         Show(deleteAccountConfirmationPanel, show);
+        if (show && deleteAccountPasswordField is { IsAlive: true } field && EventSystem.current is { } system)
+        {
+            system.SetSelectedGameObject(field.GameObject);
+        }
     }
 
     public void OnDeleteAccountPasswordChanged(string _password) => password = _password ?? string.Empty;
@@ -502,10 +521,7 @@ public sealed class CommonCanvas : Component
         }
     }
 
-    /// <summary>
-    /// The engine draws overlay canvases straight onto the screen, so there is no camera to attach to: the overlay
-    /// only makes sure it holds its own canvas and that it stays a screen overlay whatever scene comes.
-    /// </summary>
+    /// <summary>At start the canvas goes to the main camera when it has none.</summary>
     private void AttachCanvas()
     {
         if (canvas is not { IsAlive: true })
@@ -513,18 +529,25 @@ public sealed class CommonCanvas : Component
             canvas = GetComponent<Canvas>();
         }
 
-        if (canvas is { IsAlive: true })
-        {
-            canvas.renderMode = RenderMode.ScreenSpaceOverlay;
-        }
-
         if (canvasScaler is not { IsAlive: true })
         {
             canvasScaler = GetComponent<CanvasScaler>();
         }
+
+        if (canvas is { IsAlive: true } && canvas.worldCamera is null)
+        {
+            canvas.worldCamera = Camera.main;
+        }
     }
 
-    private void OnSceneLoaded(Scene scene, LoadSceneMode mode) => AttachCanvas();
+    /// <summary>A loaded scene brings its own main camera: the canvas on the overlay's object goes to it.</summary>
+    private void OnSceneLoaded(Scene scene, LoadSceneMode mode)
+    {
+        if (GetComponent<Canvas>() is { IsAlive: true } own)
+        {
+            own.worldCamera = Camera.main;
+        }
+    }
 
     private void CheckForPlatform()
     {
@@ -534,10 +557,55 @@ public sealed class CommonCanvas : Component
         }
     }
 
+    private static void ClearField(InputFieldBase? field)
+    {
+        if (field is { IsAlive: true })
+        {
+            field.text = string.Empty;
+        }
+    }
+
     private void RefreshSettings()
     {
+        RefreshVolumeSliders();
         RefreshDeckButtons();
         RefreshDeckCardImages();
+    }
+
+    /// <summary>
+    /// Each slider shows its stored volume, or for one never stored the mixer's level as a slider value. The sliders
+    /// are set as a player would move them, so a changed one stores its value and sets the mixer.
+    /// </summary>
+    private void RefreshVolumeSliders()
+    {
+        var volumes = OptionsManager.Volumes;
+        Span<float> values = stackalloc float[volumes.Count];
+        for (var i = 0; i < volumes.Count; i++)
+        {
+            var level = audioMixer is not null && audioMixer.GetFloat(volumes[i].Parameter, out var decibels) ? decibels : 0f;
+            values[i] = MathF.Pow(10f, level / 20f);
+        }
+
+        for (var i = 0; i < volumes.Count; i++)
+        {
+            if (StoredSettings.HasKey(volumes[i].Key))
+            {
+                values[i] = StoredSettings.GetFloat(volumes[i].Key);
+            }
+        }
+
+        SetSlider(masterVolumeSlider, values[0]);
+        SetSlider(musicVolumeSlider, values[1]);
+        SetSlider(soundsVolumeSlider, values[2]);
+        SetSlider(voiceVolumeSlider, values[3]);
+    }
+
+    private static void SetSlider(Slider? slider, float value)
+    {
+        if (slider is { IsAlive: true })
+        {
+            slider.value = value;
+        }
     }
 
     private void AfterDeckStep()
