@@ -141,8 +141,10 @@ public class Selectable : Component, IPointerEnterHandler, IPointerExitHandler, 
 
     /// <summary>
     /// The usable control (active, enabled, interactable, not <see cref="NavigationMode.None"/>) whose centre lies
-    /// beyond this control's edge in <paramref name="direction"/> (screen pixels, y up), preferring the ones that are
-    /// near and straight ahead: the score is the distance ahead over the squared distance. Null when none lies ahead.
+    /// beyond this control's edge in <paramref name="direction"/> (screen pixels, y up), preferring the ones straight
+    /// ahead: the cost is the distance ahead to the centre plus twice the sideways gap between the two controls (none
+    /// when they overlap sideways), and the lowest cost wins. Null when none lies ahead. Since every step goes beyond
+    /// the control's own centre, following the neighbours one way always ends.
     /// </summary>
     public Selectable? FindSelectable(Vector2 direction)
     {
@@ -158,11 +160,13 @@ public class Selectable : Component, IPointerEnterHandler, IPointerExitHandler, 
         }
 
         direction = Vector2.Normalize(direction);
+        var side = new Vector2(-direction.Y, direction.X);
         var bounds = own.GetScreenRect();
         var halfSize = bounds.size * 0.5f;
-        var from = bounds.center + direction * (MathF.Abs(direction.X) * halfSize.X + MathF.Abs(direction.Y) * halfSize.Y);
+        var edge = Vector2.Dot(direction, bounds.center) + MathF.Abs(direction.X) * halfSize.X + MathF.Abs(direction.Y) * halfSize.Y;
+        Project(bounds, side, out var ownLow, out var ownHigh);
         Selectable? best = null;
-        var bestScore = float.NegativeInfinity;
+        var bestCost = float.PositiveInfinity;
         for (var i = 0; i < EnabledSelectables.Count; i++)
         {
             var candidate = EnabledSelectables[i];
@@ -177,17 +181,19 @@ public class Selectable : Component, IPointerEnterHandler, IPointerExitHandler, 
                 continue;
             }
 
-            var offset = rect.GetScreenRect().center - from;
-            var ahead = Vector2.Dot(direction, offset);
+            var other = rect.GetScreenRect();
+            var ahead = Vector2.Dot(direction, other.center) - edge;
             if (ahead <= 0f)
             {
                 continue;
             }
 
-            var score = ahead / offset.LengthSquared();
-            if (score > bestScore)
+            Project(other, side, out var low, out var high);
+            var gap = MathF.Max(0f, MathF.Max(low - ownHigh, ownLow - high));
+            var cost = ahead + 2f * gap;
+            if (cost < bestCost)
             {
-                bestScore = score;
+                bestCost = cost;
                 best = candidate;
             }
         }
@@ -280,6 +286,17 @@ public class Selectable : Component, IPointerEnterHandler, IPointerExitHandler, 
         NavigationMode.Automatic => FindSelectable(direction),
         _ => null,
     };
+
+    /// <summary>The span a rectangle covers along an axis.</summary>
+    private static void Project(Rect rect, Vector2 axis, out float low, out float high)
+    {
+        var a = Vector2.Dot(axis, rect.min);
+        var b = Vector2.Dot(axis, rect.max);
+        var c = Vector2.Dot(axis, new Vector2(rect.xMin, rect.yMax));
+        var d = Vector2.Dot(axis, new Vector2(rect.xMax, rect.yMin));
+        low = MathF.Min(MathF.Min(a, b), MathF.Min(c, d));
+        high = MathF.Max(MathF.Max(a, b), MathF.Max(c, d));
+    }
 
     private bool IsUsableNeighbour() => IsAlive && IsActiveAndEnabled && IsInteractable() && navigation.mode != NavigationMode.None;
 

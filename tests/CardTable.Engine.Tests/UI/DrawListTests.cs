@@ -87,6 +87,53 @@ public sealed class DrawListTests
         Assert.Equal(0, allocated);
     }
 
+    [Fact]
+    public void A_steady_frame_with_an_editing_field_and_a_dragged_slider_allocates_nothing()
+    {
+        using var host = UIKit.Host();
+        var system = UIKit.EventSystem();
+        var canvas = UIKit.Canvas();
+        var field = UIKit.Field<RichInputField>(canvas.GameObject, "Password", 100f, 600f);
+        field.contentType = ContentType.Password;
+        field.text = "a long secret that scrolls";
+        var slider = UIKit.Slider(canvas.GameObject, "Master", 100f, 300f);
+        var button = UIKit.Button(canvas.GameObject, "Login", 100f, 100f);
+        var canvases = new List<Canvas>();
+        var graphics = new List<Graphic>();
+        void Draw()
+        {
+            Canvas.GetCanvasesInDrawOrder(canvases);
+            foreach (var c in canvases)
+            {
+                c.GetGraphicsInDrawOrder(graphics);
+                foreach (var g in graphics)
+                {
+                    _ = g.GetScreenRect();
+                    _ = g.drawColor;
+                    if (g is Text text)
+                    {
+                        _ = text.lines.Count;
+                    }
+                }
+            }
+        }
+
+        host.Pointer.Press(new Vector2(200f, 320f)); // the slider is held; the pointer rests on it
+        host.StepFrames(3);
+        system.SetSelectedGameObject(field.GameObject);
+        host.StepSeconds(1f); // the caret has blinked off and on
+        Draw();
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        host.StepFrames(40);
+        Draw();
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.True(field.isFocused);
+        Assert.True(slider.isDragging);
+        Assert.True(button.IsActiveAndEnabled);
+        Assert.Equal(0, allocated);
+    }
+
     [Theory]
     [InlineData(100f, 64f, 32f)]
     [InlineData(200f, 32f, 16f)]
