@@ -2,6 +2,7 @@ using CardTable.AccountServer;
 using CardTable.Account;
 using CardTable.Engine.Core;
 using CardTable.Engine.Desktop;
+using CardTable.Engine.Desktop.Rendering;
 using CardTable.Engine.Platform;
 
 namespace CardTable.App;
@@ -53,6 +54,7 @@ public static class Program
         using var game = new DesktopGame(buildList, options);
         game.Started += () =>
         {
+            DesktopUi.Install(game, Path.Combine(AppContext.BaseDirectory, "content", "fonts"));
             CardTable.Scenes.Services.EnsureCreated();
             SceneManager.LoadScene(FirstScene);
         };
