@@ -129,7 +129,10 @@ public class Selectable : Component, IPointerEnterHandler, IPointerExitHandler, 
         }
     }
 
-    /// <summary>The neighbour above: the explicit one, or the nearest usable control above; null when there is none.</summary>
+    /// <summary>
+    /// The neighbour above: with explicit navigation the one set (while it exists, usable or not), with automatic
+    /// navigation the nearest usable control above; null when there is none or the mode is none.
+    /// </summary>
     public virtual Selectable? FindSelectableOnUp() => Neighbour(navigation.selectOnUp, Vector2.UnitY);
 
     /// <summary>The neighbour below, as <see cref="FindSelectableOnUp"/>.</summary>
@@ -144,7 +147,7 @@ public class Selectable : Component, IPointerEnterHandler, IPointerExitHandler, 
     /// beyond this control's edge in <paramref name="direction"/> (screen pixels, y up), preferring the ones straight
     /// ahead: the cost is the distance ahead to the centre plus twice the sideways gap between the two controls (none
     /// when they overlap sideways), and the lowest cost wins. Null when none lies ahead. Since every step goes beyond
-    /// the control's own centre, following the neighbours one way always ends.
+    /// the control's own centre, following automatic neighbours one way always ends (explicit ones may form a cycle).
     /// </summary>
     public Selectable? FindSelectable(Vector2 direction)
     {

@@ -118,7 +118,7 @@ public sealed class NavigationTests
     }
 
     [Fact]
-    public void Following_the_neighbours_up_from_any_control_of_a_column_ends_at_the_top()
+    public void In_a_column_of_fields_the_neighbours_up_end_at_the_top_and_the_last_has_none_below()
     {
         using var host = UIKit.Host();
         var canvas = UIKit.Canvas();
@@ -137,6 +137,8 @@ public sealed class NavigationTests
 
         Assert.Same(column[0], current);
         Assert.Equal(5, steps);
+        Assert.Null(column[^1].FindSelectableOnDown());
+        Assert.Same(column[3], column[2].FindSelectableOnDown());
     }
 
     [Theory]
