@@ -95,9 +95,10 @@ public sealed class DesktopGame : Game
     protected override void Draw(GameTime gameTime)
     {
         GraphicsDevice.Clear(FeltColor);
-        foreach (var renderer in Renderers)
+        // Indexed: a foreach over the interface would box an enumerator every frame.
+        for (var i = 0; i < Renderers.Count; i++)
         {
-            renderer.Draw(GraphicsDevice);
+            Renderers[i].Draw(GraphicsDevice);
         }
 
         // Screenshots read the finished frame, before it is presented.
