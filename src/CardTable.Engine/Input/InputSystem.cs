@@ -74,6 +74,7 @@ internal static class InputSystem
         PointerDelta = Vector2.Zero;
         ScrollDelta = 0f;
         LastPointerKind = PointerKind.Mouse;
+        Keyboard.IsPresent = true;
     }
 
     public static void BeginFrame()

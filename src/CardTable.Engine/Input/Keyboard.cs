@@ -27,6 +27,6 @@ public static class Keyboard
 
     public static bool AltHeld => GetKey(Key.LeftAlt) || GetKey(Key.RightAlt);
 
-    /// <summary>Whether a physical keyboard is present; desktop builds have one.</summary>
-    public static bool IsPresent { get; internal set; } = true;
+    /// <summary>Whether a physical keyboard is present; desktop builds have one. Tests may switch it off.</summary>
+    public static bool IsPresent { get; set; } = true;
 }
