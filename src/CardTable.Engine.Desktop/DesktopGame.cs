@@ -75,7 +75,7 @@ public sealed class DesktopGame : Game
         UpdateScreenSize();
         Application.SetQuitHandler(Exit);
         capture = DesktopCapture.Install(this);
-        Engine.UI.Clipboard.provider = new SdlClipboard();
+        CardTable.Engine.UI.Clipboard.provider = new SdlClipboard();
         DesktopAudio.Install();
         var size = BackBufferSize;
         Log.Info($"Window opened ({size.X}x{size.Y}).");
