@@ -24,7 +24,7 @@ public static class OverlayBuilder
     private static readonly Color Ivory = Color.FromBytes(244, 235, 214);
     private static readonly Color Ink = Color.FromBytes(30, 42, 34);
     private static readonly Color CaptionGold = Color.FromBytes(227, 205, 139, 230);
-    private static readonly Color WindowFill = Color.FromBytes(14, 50, 32, 248);
+    private static readonly Color WindowFill = Color.FromBytes(14, 50, 32);
     private static readonly Color WindowOutline = new(0.85f, 0.71f, 0.29f, 0.85f);
     private static readonly Color Backdrop = new(0f, 0f, 0f, 0.6f);
     private static readonly Color LightBackdrop = new(0f, 0f, 0f, 0.4f);
@@ -134,8 +134,8 @@ public static class OverlayBuilder
         overlay.cardKingImage = PreviewCard(well.GameObject, "CardKingImage", 126f);
 
         var arrows = SceneKit.Place(column.GameObject, "Arrows", SceneKit.TopCenter, new Vector2(0f, -324f), new Vector2(520f, 76f));
-        overlay.selectDeckLeftArrowButton = ArrowButton(arrows.GameObject, "SelectDeckLeftArrowButton", SceneKit.MiddleLeft, flip: true, overlay.OnSelectDeckLeftArrowClicked);
-        overlay.selectDeckRightArrowButton = ArrowButton(arrows.GameObject, "SelectDeckRightArrowButton", SceneKit.MiddleRight, flip: false, overlay.OnSelectedDeckRightArrowClicked);
+        overlay.selectDeckLeftArrowButton = ArrowButton(arrows.GameObject, "SelectDeckLeftArrowButton", "\u25C0", SceneKit.MiddleLeft, overlay.OnSelectDeckLeftArrowClicked);
+        overlay.selectDeckRightArrowButton = ArrowButton(arrows.GameObject, "SelectDeckRightArrowButton", "\u25B6", SceneKit.MiddleRight, overlay.OnSelectedDeckRightArrowClicked);
         AddTooltip(overlay.selectDeckLeftArrowButton, "Previous deck", "Shows the cards in the previous deck style.");
         AddTooltip(overlay.selectDeckRightArrowButton, "Next deck", "Shows the cards in the next deck style.");
         SceneKit.Label(arrows.GameObject, "Hint", "Back, ace and king", 24, CaptionGold, SceneKit.Center, Vector2.Zero, new Vector2(300f, 40f));
@@ -144,19 +144,9 @@ public static class OverlayBuilder
     private static Image PreviewCard(GameObject parent, string name, float x)
         => SceneKit.AddImage(SceneKit.Place(parent, name, SceneKit.Center, new Vector2(x, 0f), PreviewCardSize), Color.white);
 
-    /// <summary>A square button with an arrow picture; the left one is the right arrow mirrored.</summary>
-    private static Button ArrowButton(GameObject parent, string name, Vector2 anchor, bool flip, Action onClick)
-    {
-        var button = SceneKit.Button(parent, name, string.Empty, ArrowStyle, anchor, Vector2.Zero, new Vector2(96f, 76f), onClick);
-        var arrow = SceneKit.Place(button.GameObject, "Arrow", SceneKit.Center, Vector2.Zero, new Vector2(27f, 36f));
-        if (flip)
-        {
-            arrow.localScale = new Vector2(-1f, 1f);
-        }
-
-        SceneKit.AddImage(arrow, Ink, SceneArt.Arrow);
-        return button;
-    }
+    /// <summary>A button showing a triangle of the shipped font, which has both directions.</summary>
+    private static Button ArrowButton(GameObject parent, string name, string arrow, Vector2 anchor, Action onClick)
+        => SceneKit.Button(parent, name, arrow, ArrowStyle, anchor, Vector2.Zero, new Vector2(96f, 76f), onClick);
 
     private static void BuildDeleteAccountConfirmation(GameObject root, CommonCanvas overlay)
     {
@@ -206,11 +196,11 @@ public static class OverlayBuilder
 
     private static void BuildErrorPopup(GameObject root, CommonCanvas overlay)
     {
-        var (panel, window) = Modal(root, "ErrorPanel", new Vector2(1000f, 560f), Backdrop);
+        var (panel, window) = Modal(root, "ErrorPanel", new Vector2(1000f, 520f), Backdrop);
         overlay.errorPanel = panel;
         Title(window, "ERROR");
-        var text = SceneKit.AddText(SceneKit.Place(window, "ErrorText", SceneKit.TopCenter, new Vector2(0f, -120f), new Vector2(900f, 290f)),
-            string.Empty, 30, Cream, TextAnchor.UpperCenter);
+        var text = SceneKit.AddText(SceneKit.Place(window, "ErrorText", SceneKit.TopCenter, new Vector2(0f, -116f), new Vector2(900f, 260f)),
+            string.Empty, 30, Cream);
         text.horizontalOverflow = HorizontalWrapMode.Wrap;
         text.verticalOverflow = VerticalWrapMode.Truncate;
         overlay.errorText = text;
