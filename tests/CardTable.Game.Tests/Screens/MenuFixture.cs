@@ -1,0 +1,127 @@
+using System.Numerics;
+using CardTable.Account;
+using CardTable.Engine.Core;
+using CardTable.Engine.Platform;
+using CardTable.Engine.Testing;
+using CardTable.Engine.UI;
+using CardTable.Scenes;
+using CardTable.Screens;
+using GameServices = CardTable.Scenes.Services;
+
+namespace CardTable.Game.Tests.Screens;
+
+/// <summary>
+/// A headless host with the game's scenes, the long-lived services, the account client and the overlay as the game
+/// builds them, playing the build of <paramref name="platform"/>, opened on one scene. Driven as a player would:
+/// clicks where the controls are, typed text, keys and frames.
+/// </summary>
+internal sealed class MenuFixture : IDisposable
+{
+    /// <summary>An address where nothing answers, for tests that must not reach a server.</summary>
+    public const string NoServer = "http://127.0.0.1:9";
+
+    // Real transfers end on the task pool; frames are stepped until they are noticed. The bound only guards a hang.
+    public const int MaxFrames = 20_000_000;
+
+    public MenuFixture(
+        string scene,
+        string? serverUrl = null,
+        PlatformKind platform = PlatformKind.Linux,
+        int width = 1920,
+        int height = 1080,
+        string? dataFolder = null,
+        Action? beforeStart = null,
+        IEnumerable<SceneEntry>? moreScenes = null)
+    {
+        Host = new HeadlessHost(Scenes.Scenes.BuildList.Concat(moreScenes ?? Array.Empty<SceneEntry>()).ToList(), dataFolder);
+        Screen.SetSize(width, height);
+        Application.SetPlatform(platform);
+        beforeStart?.Invoke();
+
+        // Before the services, so the client they find talks to this test's server.
+        if (TheConnector.Instance is not { IsAlive: true })
+        {
+            new GameObject(nameof(TheConnector)).AddComponent<TheConnector>();
+        }
+
+        Connector = TheConnector.Instance!;
+        new ServerSettings { localUrl = serverUrl ?? NoServer, transferTimeoutSeconds = 30f }.ApplyTo(Connector);
+        GameServices.EnsureCreated();
+        if (CommonCanvas.Instance is not { IsAlive: true })
+        {
+            OverlayBuilder.Build();
+        }
+
+        Overlay = CommonCanvas.Instance!;
+        Host.LoadScene(scene);
+        Host.Step();
+    }
+
+    public HeadlessHost Host { get; }
+
+    public TheConnector Connector { get; }
+
+    public CommonCanvas Overlay { get; }
+
+    public MainMenuCanvas Menu => MainMenuCanvas.Instance ?? throw new InvalidOperationException("No main menu is open.");
+
+    public static GameObject? Selected => EventSystem.current?.currentSelectedGameObject;
+
+    public static string ActiveScene => SceneManager.GetActiveScene().Name;
+
+    public static bool Shown(GameObject? target) => target is { ActiveInHierarchy: true };
+
+    public bool StatusShown => Shown(Overlay.statusPanel);
+
+    public bool ErrorShown => Shown(Overlay.errorPanel);
+
+    public string ErrorText => Overlay.errorText!.text;
+
+    /// <summary>A component by its object's name, shown or not; the name must be unique among such components.</summary>
+    public T Find<T>(string name) where T : Component
+        => Host.Engine.FindObjectsOfType<T>(includeInactive: true).Single(component => component.Name == name);
+
+    public GameObject Object(string name) => Find<RectTransform>(name).GameObject;
+
+    public Vector2 Centre(string name) => Find<RectTransform>(name).GetScreenRect().center;
+
+    /// <summary>Clicks the middle of a control with the pointer and lets the click land.</summary>
+    public void Click(string name)
+    {
+        Host.Pointer.Click(Centre(name));
+        Host.StepFrames(3);
+    }
+
+    /// <summary>Clicks into a field and types <paramref name="text"/> (nothing typed for an empty text).</summary>
+    public void TypeInto(string field, string text)
+    {
+        Click(field);
+        if (text.Length > 0)
+        {
+            Host.Input.Type(text);
+            Host.Step();
+        }
+    }
+
+    public void Press(Engine.Input.Key key)
+    {
+        Host.Input.Press(key);
+        Host.StepFrames(2);
+    }
+
+    /// <summary>Steps frames (and lets real transfers finish) until the condition holds.</summary>
+    public void StepUntil(Func<bool> condition, string what)
+        => Assert.True(Host.StepUntil(condition, MaxFrames), what);
+
+    /// <summary>Steps until no request is waiting or running, then one more frame for the events that follow.</summary>
+    public void StepUntilIdle()
+    {
+        StepUntil(() => !Connector.communicatingWithServer, "The request did not end.");
+        Host.StepFrames(2);
+    }
+
+    /// <summary>Every log line of this host joined, for looking for secrets.</summary>
+    public string LogText => string.Join("\n", Host.Log.Lines);
+
+    public void Dispose() => Host.Dispose();
+}
