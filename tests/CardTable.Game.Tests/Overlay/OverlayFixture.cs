@@ -21,6 +21,9 @@ internal sealed class OverlayFixture : IDisposable
 {
     public const string FormScene = "overlayForm";
 
+    /// <summary>The form with a camera of its own.</summary>
+    public const string CameraScene = "overlayCamera";
+
     /// <summary>An address where nothing answers, for tests that must not reach a server.</summary>
     public const string NoServer = "http://127.0.0.1:9";
 
@@ -55,6 +58,11 @@ internal sealed class OverlayFixture : IDisposable
     /// <summary>The game's scenes, the small form, and a bare main menu when the game has none yet.</summary>
     public static IReadOnlyList<SceneEntry> BuildList { get; } = Scenes.Scenes.BuildList
         .Append(new SceneEntry(FormScene, BuildForm))
+        .Append(new SceneEntry(CameraScene, scene =>
+        {
+            new GameObject("Main Camera").AddComponent<Camera>();
+            BuildForm(scene);
+        }))
         .Concat(Scenes.Scenes.BuildList.Any(entry => entry.Name == LoadingManager.MainMenuScene)
             ? Array.Empty<SceneEntry>()
             : new[] { new SceneEntry(LoadingManager.MainMenuScene, BuildForm) })
