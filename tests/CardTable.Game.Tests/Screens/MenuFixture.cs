@@ -1,9 +1,11 @@
+using System.Collections;
 using System.Numerics;
 using CardTable.Account;
 using CardTable.Engine.Core;
 using CardTable.Engine.Platform;
 using CardTable.Engine.Testing;
 using CardTable.Engine.UI;
+using CardTable.Game.Tests.Account;
 using CardTable.Scenes;
 using CardTable.Screens;
 using GameServices = CardTable.Scenes.Services;
@@ -46,6 +48,7 @@ internal sealed class MenuFixture : IDisposable
 
         Connector = TheConnector.Instance!;
         new ServerSettings { localUrl = serverUrl ?? NoServer, transferTimeoutSeconds = 30f }.ApplyTo(Connector);
+        Journal = new ConnectorJournal(Connector);
         GameServices.EnsureCreated();
         if (CommonCanvas.Instance is not { IsAlive: true })
         {
@@ -62,6 +65,12 @@ internal sealed class MenuFixture : IDisposable
     public TheConnector Connector { get; }
 
     public CommonCanvas Overlay { get; }
+
+    /// <summary>Every event of the account client since the fixture was made.</summary>
+    public ConnectorJournal Journal { get; }
+
+    /// <summary>True when no request reached the client: it reported no progress text.</summary>
+    public bool NothingSent => !Journal.Entries.Any(entry => entry.StartsWith("OnStatusChanged", StringComparison.Ordinal));
 
     public MainMenuCanvas Menu => MainMenuCanvas.Instance ?? throw new InvalidOperationException("No main menu is open.");
 
@@ -118,6 +127,22 @@ internal sealed class MenuFixture : IDisposable
     {
         StepUntil(() => !Connector.communicatingWithServer, "The request did not end.");
         Host.StepFrames(2);
+    }
+
+    /// <summary>Runs a request of the client from an object of its own, as a screen would, to its end.</summary>
+    public void Run(IEnumerator request)
+    {
+        new GameObject("caller").AddComponent<RequestCaller>().StartCoroutine(request);
+        StepUntilIdle();
+    }
+
+    /// <summary>Opens an account at the server directly, for tests that need one to exist.</summary>
+    public static async Task RegisterAsync(string serverUrl, string email, string password)
+    {
+        using var client = new HttpClient();
+        var form = new FormUrlEncodedContent(new Dictionary<string, string> { ["email"] = email, ["password"] = password });
+        using var reply = await client.PostAsync(serverUrl + new ServerSettings().registerUrl, form);
+        Assert.True(reply.IsSuccessStatusCode, $"The account was not opened: {(int)reply.StatusCode}");
     }
 
     /// <summary>Every log line of this host joined, for looking for secrets.</summary>
