@@ -95,18 +95,38 @@ public sealed class SelectableChecker : Component
         }
     }
 
+    /// <summary>
+    /// The neighbour above or below as the navigation finds it, passing over hidden or unusable controls that an
+    /// explicit order names; null when there is none.
+    /// </summary>
+    private static Selectable? Neighbour(Selectable control, bool upward)
+    {
+        var visited = new HashSet<Selectable> { control };
+        var next = Step(control, upward);
+        while (next is not null && !Usable(next) && visited.Add(next))
+        {
+            next = Step(next, upward);
+        }
+
+        return next is not null && Usable(next) ? next : null;
+    }
+
     /// <summary>The last (or first) control of a chain of neighbours; a chain that comes back on itself stops there.</summary>
     private static Selectable End(Selectable start, bool upward)
     {
         var visited = new HashSet<Selectable> { start };
         var end = start;
-        while ((upward ? end.FindSelectableOnUp() : end.FindSelectableOnDown()) is { } further && visited.Add(further))
+        while (Neighbour(end, upward) is { } further && visited.Add(further))
         {
             end = further;
         }
 
         return end;
     }
+
+    private static Selectable? Step(Selectable control, bool upward) => upward ? control.FindSelectableOnUp() : control.FindSelectableOnDown();
+
+    private static bool Usable(Selectable control) => control.IsActiveAndEnabled && control.IsInteractable();
 
     // The event system of the screen, or the current one when that has gone.
     private EventSystem? System() => eventSystem is { IsAlive: true } ? eventSystem : EventSystem.current;
@@ -124,7 +144,7 @@ public sealed class SelectableChecker : Component
         }
 
         var backward = Keyboard.ShiftHeld;
-        var candidate = backward ? control.FindSelectableOnUp() : control.FindSelectableOnDown();
+        var candidate = Neighbour(control, upward: backward);
 
         // Past the last control forward comes the topmost one; past the first backward, the bottommost.
         candidate ??= End(control, upward: !backward);
