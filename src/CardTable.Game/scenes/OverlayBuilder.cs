@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using CardTable.Engine.Core;
 using CardTable.Engine.UI;
@@ -18,6 +19,9 @@ public static class OverlayBuilder
     public const int SortingOrder = 1000;
 
     public static readonly Vector2 PreviewCardSize = new(110f, 154f);
+
+    /// <summary>A volume's label: the slider value in whole per cent.</summary>
+    public const string PercentFormat = "0%";
 
     private static readonly Color Gold = Color.FromBytes(217, 180, 74);
     private static readonly Color Cream = Color.FromBytes(245, 240, 225);
@@ -117,8 +121,12 @@ public static class OverlayBuilder
         slider.handleRect = handle;
         slider.SetValueWithoutNotify(1f);
 
-        var value = SceneKit.Label(row.GameObject, name + "VolumeValue", "100%", 28, Cream, SceneKit.MiddleRight, new Vector2(-20f, 0f), new Vector2(96f, 48f), TextAnchor.MiddleRight);
+        var value = SceneKit.Label(row.GameObject, name + "VolumeValue", 1f.ToString(PercentFormat, CultureInfo.CurrentCulture), 28, Cream,
+            SceneKit.MiddleRight, new Vector2(-20f, 0f), new Vector2(96f, 48f), TextAnchor.MiddleRight);
+        var label = value.GameObject.AddComponent<TextTools>();
+        label.textFormat = PercentFormat;
         slider.onValueChanged.AddListener(onValueChanged);
+        slider.onValueChanged.AddListener(label.SetTextFromSlider);
         return slider;
     }
 

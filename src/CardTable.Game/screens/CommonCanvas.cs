@@ -519,6 +519,10 @@ public sealed class CommonCanvas : Component
         {
             BackToMainMenu();
         }
+        else if (MainMenuCanvas.Instance is { } menu)
+        {
+            menu.SwitchMainMenuTo(MainMenuState.LOGIN);
+        }
     }
 
     /// <summary>At start the canvas goes to the main camera when it has none.</summary>

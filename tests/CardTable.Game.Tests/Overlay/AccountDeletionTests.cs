@@ -178,6 +178,34 @@ public sealed class AccountDeletionTests
     }
 
     [Fact]
+    public async Task Deleting_from_the_main_menu_closes_the_panels_and_shows_the_login_panel_without_a_scene_switch()
+    {
+        await using var server = await LocalAccountServer.StartAsync();
+        using var fixture = new OverlayFixture(server.BaseUrl, scene: LoadingManager.MainMenuScene);
+        var menu = MainMenuCanvas.Instance!;
+        Register(fixture, NewEmail());
+        Assert.Equal(MainMenuState.HOME, menu.mainMenuState);
+        var loaded = 0;
+        SceneManager.SceneLoaded += (_, _) => loaded++;
+
+        fixture.Click("SettingsButton");
+        TypePasswords(fixture, Password, Password);
+        fixture.Click("DeleteAccountYesButton");
+        Assert.True(fixture.Host.StepUntil(() => Finished(fixture), Account.ConnectorRig.MaxFrames));
+        fixture.Host.StepFrames(2);
+
+        Assert.False(Shown(fixture.Overlay.settingsPanel));
+        Assert.False(Shown(fixture.Overlay.deleteAccountConfirmationPanel));
+        Assert.False(Shown(fixture.Overlay.errorPanel));
+        Assert.Equal(MainMenuState.LOGIN, menu.mainMenuState);
+        Assert.True(Shown(menu.loginPanel));
+        Assert.Same(menu.emailField!.GameObject, Selected);
+        Assert.Equal(0, loaded);
+        Assert.Equal(LoadingManager.MainMenuScene, SceneManager.GetActiveScene().Name);
+        Assert.False(fixture.Connector.loggedIn);
+    }
+
+    [Fact]
     public async Task A_deletion_the_server_refuses_closes_the_status_keeps_the_panels_and_shows_the_reason()
     {
         await using var server = await LocalAccountServer.StartAsync();

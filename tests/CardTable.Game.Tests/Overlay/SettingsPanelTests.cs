@@ -105,6 +105,23 @@ public sealed class SettingsPanelTests
     }
 
     [Fact]
+    public void Each_volume_shows_its_value_in_per_cent_beside_its_slider()
+    {
+        using var fixture = new OverlayFixture(beforeStart: () => StoredSettings.SetFloat(OptionsManager.MusicVolumeKey, 0.5f));
+        var music = fixture.Find<Text>("MusicVolumeValue");
+        var master = fixture.Find<Text>("MasterVolumeValue");
+
+        fixture.Overlay.ShowSettings();
+        fixture.Host.Step();
+        Assert.Equal(0.5f.ToString("0%", System.Globalization.CultureInfo.CurrentCulture), music.text);
+        Assert.Equal(1f.ToString("0%", System.Globalization.CultureInfo.CurrentCulture), master.text);
+
+        var track = fixture.Overlay.masterVolumeSlider!.handleRect!.parent!.GetScreenRect();
+        fixture.Click(new Vector2(track.xMin + track.width * 0.25f, track.center.Y));
+        Assert.Equal(0.25f.ToString("0%", System.Globalization.CultureInfo.CurrentCulture), master.text);
+    }
+
+    [Fact]
     public void A_slider_at_zero_silences_its_group()
     {
         using var fixture = new OverlayFixture();
