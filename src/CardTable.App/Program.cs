@@ -20,6 +20,12 @@ public static class Program
             return 2;
         }
 
+        if (options.Scene is { } scene && !CardTable.Scenes.Scenes.BuildList.Any(entry => entry.Name == scene))
+        {
+            Console.Error.WriteLine($"Unknown scene: {scene}. Scenes: {string.Join(", ", CardTable.Scenes.Scenes.BuildList.Select(entry => entry.Name))}.");
+            return 2;
+        }
+
         Log.AddSink(new ConsoleLogSink());
         AppDomain.CurrentDomain.UnhandledException += (_, e) => Log.Error($"Unhandled exception: {e.ExceptionObject}");
         FileLogSink? file = null;
@@ -56,7 +62,7 @@ public static class Program
         {
             DesktopUi.Install(game, Path.Combine(AppContext.BaseDirectory, "content", "fonts"));
             CardTable.Scenes.Services.EnsureCreated();
-            SceneManager.LoadScene(FirstScene);
+            SceneManager.LoadScene(options.Scene ?? FirstScene);
         };
         game.Run();
         return 0;

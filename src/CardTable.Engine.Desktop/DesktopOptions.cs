@@ -5,7 +5,7 @@ namespace CardTable.Engine.Desktop;
 /// <summary>How the desktop window starts, read from the command line.</summary>
 public sealed class DesktopOptions
 {
-    public const string Usage = "Usage: CardTable [--frames N] [--size WIDTHxHEIGHT]";
+    public const string Usage = "Usage: CardTable [--frames N] [--size WIDTHxHEIGHT] [--scene NAME]";
 
     /// <summary>Largest window side accepted; beyond it the graphics driver fails to make a back buffer.</summary>
     public const int MaximumSide = 16384;
@@ -17,12 +17,16 @@ public sealed class DesktopOptions
     /// <summary>When set, the window closes by itself after this many frames (smoke tests).</summary>
     public int? ExitAfterFrames { get; init; }
 
+    /// <summary>When set, the scene the window opens on instead of the game's first screen (tests, screenshots).</summary>
+    public string? Scene { get; init; }
+
     /// <summary>Reads the options; false with a message naming the bad argument.</summary>
     public static bool TryParse(IReadOnlyList<string> args, out DesktopOptions options, out string? error)
     {
         options = new DesktopOptions();
         error = null;
         int? frames = null;
+        string? scene = null;
         int width = options.Width, height = options.Height;
         for (var i = 0; i < args.Count; i++)
         {
@@ -49,13 +53,23 @@ public sealed class DesktopOptions
 
                     i++;
                     break;
+                case "--scene":
+                    if (string.IsNullOrWhiteSpace(value) || value.StartsWith("--", StringComparison.Ordinal))
+                    {
+                        error = "--scene needs the name of a scene, for example gameScene.";
+                        return false;
+                    }
+
+                    scene = value;
+                    i++;
+                    break;
                 default:
                     error = $"Unknown argument: {arg}";
                     return false;
             }
         }
 
-        options = new DesktopOptions { Width = width, Height = height, ExitAfterFrames = frames };
+        options = new DesktopOptions { Width = width, Height = height, ExitAfterFrames = frames, Scene = scene };
         return true;
     }
 
