@@ -34,7 +34,7 @@ public static class DisclaimerScene
 
         var window = MenuKit.Window(hud, "Window", SceneKit.Center, new Vector2(0f, 50f), WindowSize);
         MenuKit.Title(window, content.Title, WindowSize.X);
-        var text = SceneKit.Label(window, "Text", content.Text.Replace("\n", "\n\n", StringComparison.Ordinal), 32, MenuKit.Cream,
+        var text = SceneKit.Label(window, "DisclaimerText", content.Text.Replace("\n", "\n\n", StringComparison.Ordinal), 32, MenuKit.Cream,
             SceneKit.TopCenter, new Vector2(0f, -128f), new Vector2(WindowSize.X - 160f, WindowSize.Y - 170f), TextAnchor.UpperCenter);
         text.horizontalOverflow = HorizontalWrapMode.Wrap;
         text.verticalOverflow = VerticalWrapMode.Truncate;

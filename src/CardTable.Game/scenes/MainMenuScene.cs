@@ -65,7 +65,7 @@ public static class MainMenuScene
 
     private static void BuildHeading(GameObject hud)
     {
-        var title = SceneKit.Label(hud, "Title", SplashScene.Title, 88, MenuKit.Gold, SceneKit.TopCenter, new Vector2(0f, -46f), new Vector2(800f, 104f));
+        var title = SceneKit.Label(hud, "Title", SplashScene.Title, 88, MenuKit.Gold, SceneKit.TopCenter, new Vector2(0f, -40f), new Vector2(800f, 112f));
         title.font = SceneKit.BoldFont;
         SceneKit.Label(hud, "Subtitle", SplashScene.Subtitle, 30, MenuKit.Cream, SceneKit.TopCenter, new Vector2(0f, -150f), new Vector2(800f, 44f));
     }

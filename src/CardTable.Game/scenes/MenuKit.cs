@@ -87,10 +87,18 @@ public static class MenuKit
         field.colors = SceneKit.ButtonColors;
         field.contentType = password ? ContentType.Password : ContentType.Standard;
         field.characterLimit = 128;
-        field.textComponent = SceneKit.AddText(SceneKit.Stretch(rect.GameObject, "Text", margin: -22f), string.Empty, 32, Ink, TextAnchor.MiddleLeft);
-        field.placeholder = SceneKit.AddText(SceneKit.Stretch(rect.GameObject, "Placeholder", margin: -22f), hint, 30, Ink.WithAlpha(0.45f), TextAnchor.MiddleLeft);
+        field.textComponent = SceneKit.AddText(Inset(rect.GameObject, "Text"), string.Empty, 32, Ink, TextAnchor.MiddleLeft);
+        field.placeholder = SceneKit.AddText(Inset(rect.GameObject, "Placeholder"), hint, 30, Ink.WithAlpha(0.45f), TextAnchor.MiddleLeft);
         field.onValueChanged.AddListener(onValueChanged);
         return field;
+    }
+
+    /// <summary>The place of a field's text: clear of the rounded ends, nearly the field's height.</summary>
+    private static RectTransform Inset(GameObject field, string name)
+    {
+        var rect = SceneKit.Stretch(field, name);
+        rect.sizeDelta = new Vector2(-44f, -12f);
+        return rect;
     }
 
     /// <summary>
