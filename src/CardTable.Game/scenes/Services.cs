@@ -1,7 +1,9 @@
+using CardTable.Account;
 using CardTable.Cards;
 using CardTable.Content;
 using CardTable.Content.Audio;
 using CardTable.Engine.Core;
+using CardTable.Screens;
 using CardTable.Services;
 
 namespace CardTable.Scenes;
@@ -36,6 +38,19 @@ public static class Services
 
         // After the deck service: the settings store restores the stored deck style into it when it starts.
         GameAudio.CreateServices(contentFolder);
+
+        // The overlay subscribes to the account client when it starts.
+        if (TheConnector.Instance is not { IsAlive: true })
+        {
+            var connector = new GameObject(nameof(TheConnector)).AddComponent<TheConnector>();
+            ServerSettings.LoadOrDefault(contentFolder).ApplyTo(connector);
+        }
+
+        // After the audio services: the overlay drives the settings store's mixer.
+        if (CommonCanvas.Instance is not { IsAlive: true })
+        {
+            OverlayBuilder.Build();
+        }
     }
 
     private static void CreateDeckManager(string? contentFolder)
