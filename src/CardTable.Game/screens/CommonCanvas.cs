@@ -544,12 +544,20 @@ public sealed class CommonCanvas : Component
         }
     }
 
-    /// <summary>A loaded scene brings its own main camera: the canvas on the overlay's object goes to it.</summary>
+    /// <summary>
+    /// A loaded scene brings its own main camera: the canvas on the overlay's object goes to it. A tooltip of the
+    /// previous scene's controls goes too, since those controls are gone and no pointer can leave them any more.
+    /// </summary>
     private void OnSceneLoaded(Scene scene, LoadSceneMode mode)
     {
         if (GetComponent<Canvas>() is { IsAlive: true } own)
         {
             own.worldCamera = Camera.main;
+        }
+
+        if (mode == LoadSceneMode.Single)
+        {
+            HideTooltip();
         }
     }
 

@@ -240,6 +240,18 @@ public sealed class TooltipTests
     }
 
     [Fact]
+    public void A_tooltip_still_open_when_its_scene_is_replaced_goes_with_it()
+    {
+        using var fixture = new OverlayFixture();
+        TooltipOn(fixture).OnPointerEnter(At(new Vector2(300f, 200f)));
+
+        fixture.Host.LoadScene(CameraScene);
+        fixture.Host.StepSeconds(0.2f);
+
+        Assert.False(Shown(fixture.Overlay.tooltipPanel));
+    }
+
+    [Fact]
     public void Without_an_overlay_a_tooltip_does_nothing()
     {
         using var fixture = new OverlayFixture();
