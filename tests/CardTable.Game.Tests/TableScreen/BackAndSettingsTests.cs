@@ -17,6 +17,8 @@ public sealed class BackAndSettingsTests
     public void Without_the_overlay_back_and_settings_do_nothing()
     {
         using var fixture = new TableScreenFixture(moreScenes: LoadingScreen);
+        GameObject.Destroy(CommonCanvas.Instance!.GameObject);
+        fixture.Host.Step();
         fixture.Deal("9S 7D", "TS 7H", "8C 8D");
 
         fixture.Click("BackButton", "SettingsButton");
@@ -32,14 +34,13 @@ public sealed class BackAndSettingsTests
     public void With_the_overlay_settings_opens_its_panel_and_the_round_goes_on()
     {
         using var fixture = new TableScreenFixture();
-        var panel = new GameObject("SettingsPanel");
-        panel.SetActive(false);
-        new GameObject("CommonCanvas").AddComponent<CommonCanvas>().settingsPanel = panel;
+        var panel = CommonCanvas.Instance!.settingsPanel!;
+        Assert.False(panel.ActiveInHierarchy);
         fixture.Deal("9S 7D", "TS 7H", "8C 8D");
 
         fixture.Click("SettingsButton");
 
-        Assert.True(panel.ActiveSelf);
+        Assert.True(panel.ActiveInHierarchy);
         Assert.Equal(RoundState.InProgress, fixture.Table.roundState);
     }
 
@@ -47,14 +48,15 @@ public sealed class BackAndSettingsTests
     public void With_the_overlay_back_leaves_through_the_loading_screen_for_the_main_menu_and_the_table_goes()
     {
         using var fixture = new TableScreenFixture(moreScenes: LoadingScreen);
-        new GameObject("CommonCanvas").AddComponent<CommonCanvas>();
         fixture.Deal("9S 4D", "TS 7H", "8C 8D", "2C 3H");
         fixture.Click("StandButton", "StandButton");
+        var scenes = new List<string>();
+        SceneManager.SceneLoaded += (scene, _) => scenes.Add(scene.Name);
 
         fixture.Click("BackButton");
-        fixture.Host.StepSeconds(1f);
+        fixture.Host.StepUntil(() => SceneManager.GetActiveScene().Name == "mainMenu", maxFrames: 600);
 
-        Assert.Equal("loading", SceneManager.GetActiveScene().Name);
+        Assert.Equal(new[] { "loading", "mainMenu" }, scenes);
         Assert.Equal("mainMenu", LoadingManager.Instance!.sceneName);
         Assert.Null(BlackjackTable.Instance);
         Assert.False(fixture.Canvas.IsAlive);
@@ -65,7 +67,7 @@ public sealed class BackAndSettingsTests
     public void The_first_overlay_stays_the_one_a_later_copy_removes_itself_and_a_destroyed_one_counts_as_unset()
     {
         using var fixture = new TableScreenFixture();
-        var first = new GameObject("CommonCanvas").AddComponent<CommonCanvas>();
+        var first = CommonCanvas.Instance!;
         var copy = new GameObject("CommonCanvas").AddComponent<CommonCanvas>();
         fixture.Host.Step();
 
@@ -85,7 +87,7 @@ public sealed class BackAndSettingsTests
     public void The_overlay_is_kept_across_scene_switches()
     {
         using var fixture = new TableScreenFixture();
-        var overlay = new GameObject("CommonCanvas").AddComponent<CommonCanvas>();
+        var overlay = CommonCanvas.Instance!;
 
         fixture.Host.LoadScene("gameScene");
         fixture.Host.Step();
