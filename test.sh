@@ -1,6 +1,7 @@
 #!/usr/bin/env bash
 # Builds the solution in Release and runs every test project in it. Projects whose tests open a window
-# run under a virtual X display (xvfb-run) when there is one, otherwise on SDL's offscreen driver.
+# run under a virtual X display (xvfb-run) when there is one, otherwise on SDL's offscreen driver (the
+# tests that send real pointer and key input to the game's window need the X display).
 # The last line of the output is the total over all projects: "N passed, N failed".
 set -uo pipefail
 cd "$(dirname "$0")"
@@ -38,7 +39,8 @@ for project in "${projects[@]}"; do
        --logger "trx;LogFileName=results.trx" --results-directory "$results")
   echo "== $name"
   code=0
-  if [[ "$name" == *Desktop* ]]; then
+  # The desktop backend's window tests, and the game's own window driven with real X input.
+  if [[ "$name" == *Desktop* || "$name" == CardTable.App.Tests ]]; then
     if command -v xvfb-run >/dev/null 2>&1; then
       xvfb-run -a -s '-screen 0 1280x720x24' "${run[@]}" || code=$?
     else

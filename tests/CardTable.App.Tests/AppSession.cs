@@ -15,6 +15,9 @@ public sealed partial class AppSession : IDisposable
 {
     public const string LogFileName = "cardtable.log";
 
+    /// <summary>The start of the game's log line for each screenshot, followed by the file's path.</summary>
+    public const string CapturingScreenshot = "Capturing screenshot: ";
+
     /// <summary>Long enough for a cold start of the game on a busy machine.</summary>
     public static readonly TimeSpan DefaultTimeout = TimeSpan.FromSeconds(45);
 
@@ -173,6 +176,24 @@ public sealed partial class AppSession : IDisposable
         }
 
         return found!;
+    }
+
+    /// <summary>
+    /// Presses F12, the screenshot key of the screens that carry one, and waits for the PNG the game says it is
+    /// capturing; gives the path from its log line once the file is there (the game writes it whole, then names it).
+    /// </summary>
+    public string TakeScreenshot(TimeSpan? timeout = null)
+    {
+        var from = Lines.Count;
+        Window.PressKey("F12");
+        var line = WaitForLog(CapturingScreenshot, from, timeout);
+        var path = line[(line.IndexOf(CapturingScreenshot, StringComparison.Ordinal) + CapturingScreenshot.Length)..];
+        if (!Poll.Until(() => File.Exists(path), timeout ?? DefaultTimeout))
+        {
+            Assert.Fail($"The screenshot {path} was announced but never written.\n{Transcript()}");
+        }
+
+        return path;
     }
 
     /// <summary>Keeps a picture for a person to look at after the run; gives its path.</summary>

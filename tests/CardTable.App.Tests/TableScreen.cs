@@ -42,6 +42,10 @@ public sealed class TableScreen
         Box1AfterSplit = firstLine.Place(CanvasRect.Center, new Vector2(-198f, 0f), HolderSize);
         SplitHand1 = firstLine.Place(CanvasRect.Center, new Vector2(198f, 0f), HolderSize);
 
+        var statistics = canvas.Place(CanvasRect.TopLeft, new Vector2(40f, -110f), new Vector2(320f, 240f));
+        DealCount = statistics.Place(CanvasRect.TopLeft, new Vector2(0f, -50f), new Vector2(320f, 88f))
+            .Place(CanvasRect.TopRight, new Vector2(-20f, 0f), new Vector2(130f, 40f));
+
         // Everything above the buttons: the dealer, the boxes, their statuses and arrows.
         Table = new CanvasRect(canvas.X + 400f, 150f, canvas.Width - 800f, canvas.Height - 250f);
     }
@@ -77,6 +81,9 @@ public sealed class TableScreen
     /// <summary>The card area of box 1's split hand.</summary>
     public CanvasRect SplitHand1 { get; }
 
+    /// <summary>The number of deals in the statistics panel.</summary>
+    public CanvasRect DealCount { get; }
+
     /// <summary>The table above the buttons.</summary>
     public CanvasRect Table { get; }
 
@@ -102,6 +109,9 @@ public sealed class TableScreen
     /// <summary>The near-white pixels of card faces in the card areas given.</summary>
     public int CardWhite(WindowPicture picture, params CanvasRect[] areas)
         => areas.Sum(area => picture.CountWhite(Pixels(area)));
+
+    /// <summary>The window pixels of the card areas given.</summary>
+    public int AreaOf(params CanvasRect[] areas) => areas.Sum(area => Pixels(area).Width * Pixels(area).Height);
 
     // A strip inside the button's left end, clear of its rounded corners and of its centred label.
     private Rectangle Face(CanvasRect button)
