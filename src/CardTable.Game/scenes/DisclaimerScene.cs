@@ -17,7 +17,7 @@ public static class DisclaimerScene
 
     public const string Hint = "Press any key or click to continue";
 
-    private static readonly Vector2 WindowSize = new(1360f, 600f);
+    private static readonly Vector2 WindowSize = new(1360f, 560f);
 
     public static void Build(Scene scene) => Build(scene, null);
 
@@ -32,10 +32,10 @@ public static class DisclaimerScene
         var brand = SceneKit.Label(hud, "Brand", "CARD TABLE", 40, MenuKit.CaptionGold, SceneKit.TopCenter, new Vector2(0f, -70f), new Vector2(800f, 56f));
         brand.font = SceneKit.BoldFont;
 
-        var window = MenuKit.Window(hud, "Window", SceneKit.Center, new Vector2(0f, 50f), WindowSize);
+        var window = MenuKit.Window(hud, "Window", SceneKit.Center, new Vector2(0f, 44f), WindowSize);
         MenuKit.Title(window, content.Title, WindowSize.X);
-        var text = SceneKit.Label(window, "DisclaimerText", content.Text.Replace("\n", "\n\n", StringComparison.Ordinal), 32, MenuKit.Cream,
-            SceneKit.TopCenter, new Vector2(0f, -128f), new Vector2(WindowSize.X - 160f, WindowSize.Y - 170f), TextAnchor.UpperCenter);
+        var text = SceneKit.Label(window, "DisclaimerText", content.Text.Replace("\n", "\n\n", StringComparison.Ordinal), 33, MenuKit.Cream,
+            SceneKit.TopCenter, new Vector2(0f, -120f), new Vector2(WindowSize.X - 140f, WindowSize.Y - 150f), TextAnchor.UpperCenter);
         text.horizontalOverflow = HorizontalWrapMode.Wrap;
         text.verticalOverflow = VerticalWrapMode.Truncate;
 

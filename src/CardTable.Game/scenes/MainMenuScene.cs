@@ -136,7 +136,7 @@ public static class MainMenuScene
         var size = new Vector2(PanelWidth, 500f);
         var panel = MenuKit.Window(hud, "HomePanel", SceneKit.Center, PanelCentre, size);
         MenuKit.Title(panel, "WELCOME", size.X);
-        var text = SceneKit.Label(panel, "Text", "You are signed in. Take a seat at the table.", 30, MenuKit.Cream, SceneKit.TopCenter,
+        var text = SceneKit.Label(panel, "Text", "You are signed in.\nTake a seat at the table.", 30, MenuKit.Cream, SceneKit.TopCenter,
             new Vector2(0f, -116f), new Vector2(MenuKit.FieldSize.X, 84f));
         text.horizontalOverflow = HorizontalWrapMode.Wrap;
         var play = SceneKit.Button(panel, "PlayButton", "Play", new ButtonStyle(MenuKit.Gold, MenuKit.Ink, 44), SceneKit.TopCenter,

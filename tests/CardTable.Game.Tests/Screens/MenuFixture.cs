@@ -23,7 +23,7 @@ internal sealed class MenuFixture : IDisposable
     public const string NoServer = "http://127.0.0.1:9";
 
     // Real transfers end on the task pool; frames are stepped until they are noticed. The bound only guards a hang.
-    public const int MaxFrames = 20_000_000;
+    public const int MaxFrames = 2_000_000;
 
     public MenuFixture(
         string scene,
