@@ -10,7 +10,7 @@ namespace CardTable.TableScreen;
 /// <summary>One slot of a table screen that shows a discarded card: a face of the chosen deck style at the style's discard scale.</summary>
 public sealed class DiscardedCard : Component
 {
-    public const string NullSpriteWarning = "Attempted to set a null sprite on the discarded card.";
+    internal const string NullSpriteWarning = "Attempted to set a null sprite on the discarded card.";
 
     /// <summary>The image that shows the card.</summary>
     public Image? card;

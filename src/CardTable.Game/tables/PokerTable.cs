@@ -42,7 +42,7 @@ public sealed class PokerTable : Component
     public delegate void OnShowHintDelegate(Hint hint);
 
     /// <summary>Cards dealt to the dealer and to each box.</summary>
-    public const int HandSize = 5;
+    private const int HandSize = 5;
 
     public RoundState roundState = RoundState.None;
 
