@@ -51,7 +51,7 @@ public static class Program
     }
 
     /// <summary>The screen the game opens on.</summary>
-    public const string FirstScene = "gameScene";
+    public const string FirstScene = "disclaimer";
 
     private static int Run(DesktopOptions options)
     {
