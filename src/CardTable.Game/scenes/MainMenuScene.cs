@@ -103,7 +103,7 @@ public static class MainMenuScene
         MenuKit.Chain(email, password, remember, forgot, login, toRegister);
 
         // Enter fetches the token first, then signs in with the form.
-        panel.AddComponent<SubmitChecker>().onSubmitMethods.AddListener(menu.GetToken);
+        Submit(panel, menu.GetToken);
         menu.loginPanel = panel;
         menu.emailField = email;
     }
@@ -125,10 +125,24 @@ public static class MainMenuScene
             new Vector2(MenuKit.FieldSize.X, 48f), () => menu.SwitchMainMenuTo(nameof(MainMenuState.LOGIN)));
         MenuKit.Chain(email, password, confirm, register, toLogin);
 
-        panel.AddComponent<SubmitChecker>().onSubmitMethods.AddListener(menu.Register);
+        Submit(panel, menu.Register);
         panel.SetActive(false);
         menu.registerPanel = panel;
         menu.registerEmailField = email;
+    }
+
+    /// <summary>
+    /// Enter sends the form, but not while the overlay's status popup is up: a request is already on its way, and a
+    /// second one would only queue behind it.
+    /// </summary>
+    private static void Submit(GameObject panel, Action submit)
+    {
+        var checker = panel.AddComponent<SubmitChecker>();
+        checker.onSubmitMethods.AddListener(submit);
+        if (CommonCanvas.Instance is { IsAlive: true, statusPanel: { } status })
+        {
+            checker.modalsToCheck.Add(status);
+        }
     }
 
     private static void BuildHomePanel(GameObject hud, MainMenuCanvas menu)

@@ -185,12 +185,13 @@ public sealed class FormHelperTests
         { "error", false },
         { "settings", false },
         { "deleteConfirmation", false },
-        { "status", true },
+        // The form lists the status popup among its own: a request is already running.
+        { "status", false },
     };
 
     [Theory]
     [MemberData(nameof(Modals))]
-    public void Enter_sends_the_form_unless_one_of_the_overlays_modal_panels_is_open(string open, bool sends)
+    public void Enter_sends_the_form_unless_a_modal_panel_of_the_overlay_or_the_status_popup_is_open(string open, bool sends)
     {
         using var fixture = new MenuFixture("mainMenu");
         FillSignIn(fixture);
