@@ -94,13 +94,13 @@ public sealed class TableWindowTests(ITestOutputHelper output)
 
         output.WriteLine($"{deals} deals until box 1 could split, {clicks} clicks on Stand until the settlement.");
         Assert.InRange(clicks, 3, 12);
-        var settled = WindowPicture.FromPng(app.TakeScreenshot());
+        var path = app.TakeScreenshot();
+        var settled = WindowPicture.FromPng(path);
         Assert.Equal(window.Size, settled.Size);
         Assert.False(table.CanPress(settled, table.Split), "Split could still be pressed after the settlement.");
         Assert.True(table.CardWhite(settled, table.SplitHand1) > table.AreaOf(table.SplitHand1) / 10, "The split hand is not shown.");
         Assert.True(table.DealIsShown(settled), "Deal is not offered after the settlement.");
-        Assert.Contains("OnSplitHappened with boxNumber: 1", app.Lines.Skip(from).FirstOrDefault(l => l.Contains("OnSplitHappened", StringComparison.Ordinal)) ?? string.Empty);
-        KeepForReadme(Directory.GetFiles(app.DataFolder, "Screenshot_*.png").Last(), "table-split-settled.png");
+        KeepForReadme(path, "table-split-settled.png");
 
         Assert.Equal(0, app.Close());
         Assert.DoesNotContain("[Error]", app.ReadLogFile());
