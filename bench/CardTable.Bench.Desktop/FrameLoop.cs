@@ -16,6 +16,8 @@ internal sealed class FrameLoop(EngineRuntime engine, ManualClock clock, UiRende
 {
     private readonly Color[] frame = new Color[target.Width * target.Height];
     private long engineBytes;
+    private double[]? engineCpu;
+    private int measured;
 
     /// <summary>The last frame drawn, rows from the top.</summary>
     public ReadOnlySpan<Color> LastFrame => frame;
@@ -35,6 +37,7 @@ internal sealed class FrameLoop(EngineRuntime engine, ManualClock clock, UiRende
         Run(Math.Max(frames / 5, 60));
         var wall = new double[frames];
         var cpu = new double[frames];
+        engineCpu = new double[frames];
         var bytes = new long[frames];
         var collections = GC.CollectionCount(0);
         var everyThread = GC.GetTotalAllocatedBytes(precise: true);
@@ -42,11 +45,14 @@ internal sealed class FrameLoop(EngineRuntime engine, ManualClock clock, UiRende
         engineBytes = 0;
         for (var i = 0; i < frames; i++)
         {
+            measured = i;
             Step(out wall[i], out cpu[i], out bytes[i]);
         }
 
+        var result = engineCpu;
+        engineCpu = null;
         var otherThreads = GC.GetTotalAllocatedBytes(precise: true) - everyThread - (GC.GetAllocatedBytesForCurrentThread() - thisThread);
-        return new FrameStats(what, wall, cpu, bytes, GC.CollectionCount(0) - collections, engineBytes, otherThreads);
+        return new FrameStats(what, wall, cpu, result, bytes, GC.CollectionCount(0) - collections, engineBytes, otherThreads);
     }
 
     private void Step(out double wallSeconds, out double cpuSeconds, out long allocated)
@@ -60,6 +66,11 @@ internal sealed class FrameLoop(EngineRuntime engine, ManualClock clock, UiRende
 
         engine.Frame();
         engineBytes += GC.GetAllocatedBytesForCurrentThread() - bytesBefore;
+        if (engineCpu is not null)
+        {
+            engineCpu[measured] = ThreadClock.Now() - cpuBefore;
+        }
+
         device.Clear(DesktopGame.FeltColor);
         renderer.Draw(device);
 

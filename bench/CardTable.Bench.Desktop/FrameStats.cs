@@ -2,8 +2,8 @@ using System.Globalization;
 
 namespace CardTable.Bench.Desktop;
 
-/// <summary>Per-frame times (wall and the thread's CPU time, seconds) and allocated bytes of one measured state.</summary>
-internal sealed class FrameStats(string what, double[] wall, double[] cpu, long[] bytes, int collections, long engineBytes, long otherThreadBytes)
+/// <summary>Per-frame times (wall and the thread's CPU time, seconds; the engine frame's part too) and allocated bytes of one measured state.</summary>
+internal sealed class FrameStats(string what, double[] wall, double[] cpu, double[] engineCpu, long[] bytes, int collections, long engineBytes, long otherThreadBytes)
 {
     public string What { get; } = what;
 
@@ -45,6 +45,7 @@ internal sealed class FrameStats(string what, double[] wall, double[] cpu, long[
         if (ThreadClock.Available)
         {
             output.WriteLine(Line("CPU time ", cpu));
+            output.WriteLine(Line("CPU time of the engine frame alone", engineCpu));
         }
 
         output.WriteLine(string.Create(CultureInfo.InvariantCulture,
