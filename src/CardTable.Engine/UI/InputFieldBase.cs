@@ -35,6 +35,9 @@ public abstract class InputFieldBase : Selectable, IPointerClickHandler
     private int limit;
     private int caretIndex;
     private bool focused;
+
+    // The frame editing started in, when it started during a frame; that frame's keys are not this field's.
+    private int activatedFrame = -1;
     private Image? caretGraphic;
     private float blinkStart;
     private KeyRepeat backspaceRepeat;
@@ -190,6 +193,7 @@ public abstract class InputFieldBase : Selectable, IPointerClickHandler
         }
 
         focused = true;
+        activatedFrame = EngineRuntime.Current?.InFrame == true ? Time.frameCount : -1;
         caretIndex = content.Length;
         ResetRepeats();
         RestartBlink();
@@ -302,6 +306,12 @@ public abstract class InputFieldBase : Selectable, IPointerClickHandler
 
     private void Edit()
     {
+        if (Time.frameCount == activatedFrame)
+        {
+            // Started during this frame (a Tab or a click): this frame's keys belonged to the control before.
+            return;
+        }
+
         var before = content;
         if (Keyboard.CtrlHeld && !Keyboard.AltHeld)
         {

@@ -38,6 +38,31 @@ public sealed class InputFieldTests
         Assert.Equal(caret, field.caretPosition);
     }
 
+    [Fact]
+    public void A_field_focused_during_a_frame_leaves_that_frames_typing_to_the_field_before()
+    {
+        using var host = UIKit.Host();
+        var canvas = UIKit.Canvas();
+        UIKit.EventSystem();
+        // Steps run in creation order: the first field types, then the focus moves, then the second field steps.
+        var first = UIKit.Field<RichInputField>(canvas.GameObject, "First", 100f, 500f);
+        var mover = new GameObject("Tab").AddComponent<FocusMover>();
+        var second = UIKit.Field<RichInputField>(canvas.GameObject, "Second", 100f, 400f);
+        mover.Target = second;
+        host.Step();
+        EventSystem.current!.SetSelectedGameObject(first.GameObject);
+        host.Step();
+
+        host.Input.Type("x");
+        mover.MoveNextFrame = true;
+        host.Step();
+        host.Input.Type("y");
+        host.Step();
+
+        Assert.Equal("x", first.text);
+        Assert.Equal("y", second.text);
+    }
+
     [Theory]
     [InlineData("type:ab", "ab")] // one frame's typing is one change
     [InlineData("type:a|type:b", "a,ab")]
@@ -459,5 +484,22 @@ public sealed class InputFieldTests
         public string GetText() => throw new InvalidOperationException("no clipboard");
 
         public void SetText(string text) => throw new InvalidOperationException("no clipboard");
+    }
+
+    /// <summary>Moves the selection in its own step, as a form's Tab helper does.</summary>
+    private sealed class FocusMover : Component
+    {
+        public InputFieldBase? Target { get; set; }
+
+        public bool MoveNextFrame { get; set; }
+
+        protected internal override void Update()
+        {
+            if (MoveNextFrame)
+            {
+                MoveNextFrame = false;
+                EventSystem.current!.SetSelectedGameObject(Target!.GameObject);
+            }
+        }
     }
 }
