@@ -29,6 +29,8 @@ internal static class InputSystem
 
     public static bool AnyHeld => Held.Count > 0 || Array.IndexOf(ButtonsHeld, true) >= 0;
 
+    public static bool AnyKeyWentDown => DownThisFrame.Count > 0;
+
     public static bool AnyDown => DownThisFrame.Count > 0 || Array.IndexOf(ButtonsDown, true) >= 0;
 
     public static string TypedText { get; private set; } = string.Empty;

@@ -18,6 +18,9 @@ public static class Keyboard
     /// <summary>True in a frame in which any key or pointer button went down.</summary>
     public static bool AnyKeyDown => InputSystem.AnyDown;
 
+    /// <summary>True in a frame in which any keyboard key went down (pointer buttons do not count).</summary>
+    public static bool AnyKeyboardKeyDown => InputSystem.AnyKeyWentDown;
+
     /// <summary>Text typed during this frame (characters, not keys).</summary>
     public static string TypedText => InputSystem.TypedText;
 

@@ -84,18 +84,11 @@ public sealed class DisclaimerCanvas : Component
 
     protected override void Update()
     {
-        if (Keyboard.IsPresent && AnyKeyWentDown())
+        if (Keyboard.IsPresent && Keyboard.AnyKeyboardKeyDown)
         {
             Splash();
         }
     }
-
-    /// <summary>A key of the keyboard went down this frame (the engine's any-key also counts pointer buttons).</summary>
-    private static bool AnyKeyWentDown()
-        => Keyboard.AnyKeyDown
-           && !Pointer.GetButtonDown(PointerButton.Left)
-           && !Pointer.GetButtonDown(PointerButton.Right)
-           && !Pointer.GetButtonDown(PointerButton.Middle);
 
     // The three ways on can meet in one frame; the splash screen is asked for once.
     private void Splash()
