@@ -26,6 +26,9 @@ public sealed partial class AppSession : IDisposable
     private readonly List<string> lines = new();
     private readonly object gate = new();
     private AppWindow? window;
+
+    // Standard output and standard error, until each has ended.
+    private int openStreams = 2;
     private bool disposed;
 
     private AppSession(Process process, PrivateFolder data)
@@ -137,7 +140,7 @@ public sealed partial class AppSession : IDisposable
                 }
 
                 var left = deadline - DateTime.UtcNow;
-                if (left <= TimeSpan.Zero || process.HasExited)
+                if (left <= TimeSpan.Zero || openStreams == 0)
                 {
                     break;
                 }
@@ -147,7 +150,7 @@ public sealed partial class AppSession : IDisposable
             }
         }
 
-        Assert.Fail($"The game did not write \"{text}\"{(process.HasExited ? " before it ended" : " in time")}.\n{Transcript()}");
+        Assert.Fail($"The game did not write \"{text}\"{(openStreams == 0 ? " before it ended" : " in time")}.\n{Transcript()}");
         return string.Empty;
     }
 
@@ -158,21 +161,18 @@ public sealed partial class AppSession : IDisposable
     public WindowPicture WaitForPicture(Func<WindowPicture, bool> condition, string what, TimeSpan? timeout = null)
     {
         ArgumentNullException.ThrowIfNull(condition);
-        WindowPicture? last = null;
-        var found = Poll.Until(() =>
+        var id = Window.Id;
+        WindowPicture? last = null, found = null;
+        Poll.Until(() =>
         {
-            if (process.HasExited)
-            {
-                return null;
-            }
-
-            last = X11.Grab(Window.Id);
-            return last is not null && condition(last) ? last : null;
+            last = X11.Grab(id);
+            found = last is not null && condition(last) ? last : null;
+            return found is not null || process.HasExited;
         }, timeout ?? DefaultTimeout);
         if (found is null)
         {
             var kept = last is null ? "no picture" : $"last picture: {Keep(last, what)}";
-            Assert.Fail($"The window never showed {what} ({kept}).\n{Transcript()}");
+            Assert.Fail($"The window never showed {what} ({(process.HasExited ? "the game ended; " : string.Empty)}{kept}).\n{Transcript()}");
         }
 
         return found!;
@@ -284,6 +284,10 @@ public sealed partial class AppSession : IDisposable
             if (line is not null)
             {
                 lines.Add(line);
+            }
+            else
+            {
+                openStreams--;
             }
 
             Monitor.PulseAll(gate);

@@ -31,7 +31,4 @@ public readonly record struct CanvasRect(float X, float Y, float Width, float He
         var y = Y + anchor.Y * Height + position.Y - origin.Y * size.Y;
         return new CanvasRect(x, y, size.X, size.Y);
     }
-
-    /// <summary>This rectangle shrunk by <paramref name="margin"/> on every side.</summary>
-    public CanvasRect Inset(float margin) => new(X + margin, Y + margin, Width - 2f * margin, Height - 2f * margin);
 }

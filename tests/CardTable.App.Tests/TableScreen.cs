@@ -39,7 +39,6 @@ public sealed class TableScreen
         Box2 = secondLine.Place(CanvasRect.Center, Vector2.Zero, HolderSize);
 
         // With box 1 split the first line holds box 1 and its split hand side by side, 96 apart.
-        Box1AfterSplit = firstLine.Place(CanvasRect.Center, new Vector2(-198f, 0f), HolderSize);
         SplitHand1 = firstLine.Place(CanvasRect.Center, new Vector2(198f, 0f), HolderSize);
 
         var statistics = canvas.Place(CanvasRect.TopLeft, new Vector2(40f, -110f), new Vector2(320f, 240f));
@@ -74,9 +73,6 @@ public sealed class TableScreen
 
     /// <summary>Box 2's card area while it is not split.</summary>
     public CanvasRect Box2 { get; }
-
-    /// <summary>Box 1's card area once it is split.</summary>
-    public CanvasRect Box1AfterSplit { get; }
 
     /// <summary>The card area of box 1's split hand.</summary>
     public CanvasRect SplitHand1 { get; }
