@@ -10,6 +10,9 @@ namespace CardTable.Engine.Audio;
 public static class AudioSystem
 {
     private static readonly List<AudioVoice> voices = new();
+
+    // Reused each frame: a voice that ends may start or stop others while the frame's voices are walked.
+    private static readonly List<AudioVoice> tickVoices = new();
     private static IAudioBackend backend = SilentAudioBackend.Instance;
     private static EngineRuntime? attachedEngine;
     private static bool fellBack;
@@ -131,8 +134,11 @@ public static class AudioSystem
         }
 
         var step = (double)Time.unscaledDeltaTime;
-        foreach (var voice in voices.ToArray())
+        tickVoices.Clear();
+        tickVoices.AddRange(voices);
+        for (var i = 0; i < tickVoices.Count; i++)
         {
+            var voice = tickVoices[i];
             if (voice.Finished || voice.Paused)
             {
                 continue;
@@ -165,6 +171,8 @@ public static class AudioSystem
                 ReportDeviceFailure(exception);
             }
         }
+
+        tickVoices.Clear();
     }
 
     private static void Attach(AudioVoice voice)

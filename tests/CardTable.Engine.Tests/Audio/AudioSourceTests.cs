@@ -51,6 +51,22 @@ public sealed class AudioSourceTests
     }
 
     [Fact]
+    public void A_steady_frame_with_sound_playing_allocates_nothing()
+    {
+        using var host = new HeadlessHost();
+        var music = NewSource(Clip("music", 10f), loop: true);
+        music.Play();
+        NewSource(Clip("effect", 10f)).Play();
+        host.StepFrames(10);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        host.StepFrames(100);
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+    }
+
+    [Fact]
     public void Sound_runs_on_real_time_whatever_the_time_scale()
     {
         using var host = new HeadlessHost();
