@@ -2,6 +2,7 @@ using System.Numerics;
 using CardTable.Cards;
 using CardTable.Content;
 using CardTable.Engine.Core;
+using CardTable.Screens;
 using CardTable.Services;
 using CardTable.Engine.UI;
 using CardTable.Tables;
@@ -76,6 +77,9 @@ public static class GameScene
         BuildInsuranceQuestion(root, screen);
         BuildDealAndRepeat(root, screen);
         BuildLinesChoice(root, screen);
+
+        // Tab moves the focus between fields, e.g. in the overlay's deletion confirmation opened from here.
+        root.AddComponent<SelectableChecker>();
 
         // F11 hides the table's controls for a clean screenshot; F12 takes one.
         new GameObject("Screenshots").AddComponent<ScreenshotManager>().hud = root;

@@ -1,5 +1,6 @@
 using CardTable.Account;
 using CardTable.Engine.Core;
+using CardTable.Engine.Input;
 using CardTable.Engine.UI;
 using CardTable.Scenes;
 using CardTable.Screens;
@@ -105,6 +106,25 @@ public sealed class AccountDeletionTests
         Assert.Equal(string.Empty, fixture.Overlay.confirmPassword);
         Assert.Equal(string.Empty, fixture.Overlay.deleteAccountConfirmPasswordField.text);
         Assert.Equal(new string(InputFieldBase.DefaultMaskCharacter, 8), fixture.Overlay.deleteAccountPasswordField.textComponent!.text);
+    }
+
+    [Fact]
+    public void At_the_table_Tab_moves_between_the_confirmations_two_fields()
+    {
+        using var fixture = new OverlayFixture(scene: GameScene.Name);
+        fixture.Click("SettingsButton");
+        fixture.Click("DeleteAccountButton");
+        fixture.Host.Input.Type("first one");
+        fixture.Host.Step();
+
+        fixture.Host.Input.Press(Key.Tab);
+        fixture.Host.StepFrames(2);
+        fixture.Host.Input.Type("second one");
+        fixture.Host.Step();
+
+        Assert.Same(fixture.Overlay.deleteAccountConfirmPasswordField!.GameObject, Selected);
+        Assert.Equal("first one", fixture.Overlay.password);
+        Assert.Equal("second one", fixture.Overlay.confirmPassword);
     }
 
     [Fact]
