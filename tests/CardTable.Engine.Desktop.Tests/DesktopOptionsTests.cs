@@ -3,15 +3,16 @@ namespace CardTable.Engine.Desktop.Tests;
 public sealed class DesktopOptionsTests
 {
     [Theory]
-    [InlineData(new string[0], 1280, 720, null)]
-    [InlineData(new[] { "--frames", "60" }, 1280, 720, 60)]
-    [InlineData(new[] { "--size", "800x600" }, 800, 600, null)]
-    [InlineData(new[] { "--size", "640X480", "--frames", "1" }, 640, 480, 1)]
-    public void Good_arguments_set_the_window_and_the_frame_limit(string[] args, int width, int height, int? frames)
+    [InlineData(new string[0], 1280, 720, null, null)]
+    [InlineData(new[] { "--frames", "60" }, 1280, 720, 60, null)]
+    [InlineData(new[] { "--size", "800x600" }, 800, 600, null, null)]
+    [InlineData(new[] { "--size", "640X480", "--frames", "1" }, 640, 480, 1, null)]
+    [InlineData(new[] { "--scene", "gameScene", "--frames", "2" }, 1280, 720, 2, "gameScene")]
+    public void Good_arguments_set_the_window_the_frame_limit_and_the_first_scene(string[] args, int width, int height, int? frames, string? scene)
     {
         Assert.True(DesktopOptions.TryParse(args, out var options, out var error));
         Assert.Null(error);
-        Assert.Equal((width, height, frames), (options.Width, options.Height, options.ExitAfterFrames));
+        Assert.Equal((width, height, frames, scene), (options.Width, options.Height, options.ExitAfterFrames, options.Scene));
     }
 
     [Theory]
@@ -25,6 +26,7 @@ public sealed class DesktopOptionsTests
     [InlineData(new[] { "--size", "800x600x2" }, "--size")]
     [InlineData(new[] { "--size", "100000x600" }, "--size")]
     [InlineData(new[] { "--fullscreen" }, "--fullscreen")]
+    [InlineData(new[] { "--scene" }, "--scene")]
     public void Bad_arguments_are_refused_with_a_message_naming_them(string[] args, string named)
     {
         Assert.False(DesktopOptions.TryParse(args, out var options, out var error));
