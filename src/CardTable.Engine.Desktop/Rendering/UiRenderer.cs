@@ -256,7 +256,7 @@ public sealed class UiRenderer : IRenderer, IDisposable
     /// <summary>Labels have no camera yet: their position is taken as a screen point (pixels, y up), their size as pixels.</summary>
     private void DrawLabels()
     {
-        WorldTextFinder.Fill(labels);
+        WorldText.GetActiveLabels(labels);
         for (var i = 0; i < labels.Count; i++)
         {
             var label = labels[i];

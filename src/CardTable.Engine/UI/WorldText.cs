@@ -9,7 +9,15 @@ namespace CardTable.Engine.UI;
 /// </summary>
 public sealed class WorldText : Component
 {
+    // Enabled labels in creation order, so drawing them needs no walk over the scenes.
+    private static readonly List<WorldText> Registered = new();
+
     private string content = string.Empty;
+
+    static WorldText()
+    {
+        HostHooks.OnReset(() => Registered.Clear());
+    }
 
     public string text
     {
@@ -29,4 +37,26 @@ public sealed class WorldText : Component
     public TextAnchor alignment { get; set; } = TextAnchor.MiddleCenter;
 
     public Vector3 position { get; set; }
+
+    /// <summary>Fills <paramref name="into"/> (cleared first) with the enabled labels of active objects, oldest first.</summary>
+    public static void GetActiveLabels(List<WorldText> into)
+    {
+        ArgumentNullException.ThrowIfNull(into);
+        into.Clear();
+        into.AddRange(Registered);
+    }
+
+    protected internal override void OnEnable()
+    {
+        // Kept in creation order; labels are few, so a linear insert is cheap.
+        var at = Registered.Count;
+        while (at > 0 && Registered[at - 1].Order > Order)
+        {
+            at--;
+        }
+
+        Registered.Insert(at, this);
+    }
+
+    protected internal override void OnDisable() => Registered.Remove(this);
 }

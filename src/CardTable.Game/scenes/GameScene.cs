@@ -158,35 +158,41 @@ public static class GameScene
 
     private static void BuildLines(GameObject root, GameCanvas screen)
     {
-        var first = SceneKit.Place(root, "FirstLine", SceneKit.TopCenter, new Vector2(0f, -404f), new Vector2(LineWidth, HolderHeight));
-        screen.firstLineCardsParent = first.GameObject;
-        screen.firstLineGroup = LineGroup(first.GameObject, 96f);
-        var box1 = HandHolder(first.GameObject, "Box1", "BOX 1", screen.box1CardImages);
-        screen.box1ArrowImage = Arrow(box1, "Box1Arrow");
-        screen.box1Insurance = InsuranceMarker(box1, "Box1Insurance");
-        var box3 = HandHolder(first.GameObject, "Box3", "SPLIT", screen.box3CardImages);
-        screen.box3CardsParent = box3.GameObject;
-        screen.box3ArrowImage = Arrow(box3, "Box3Arrow");
-        var status1 = SceneKit.OutsideLayout(SceneKit.Place(first.GameObject, "Box1Status", SceneKit.BottomCenter, new Vector2(0f, -4f), new Vector2(1000f, 36f), SceneKit.TopCenter));
-        screen.box1Status = status1.GameObject;
-        screen.box1StatusText = StatusText(status1);
+        var first = BuildLine(root, "FirstLine", -404f, "Box1", "BOX 1", "Box3", screen.box1CardImages, screen.box3CardImages);
+        screen.firstLineCardsParent = first.Line;
+        screen.firstLineGroup = first.Group;
+        screen.box1ArrowImage = first.BoxArrow;
+        screen.box1Insurance = first.Insurance;
+        screen.box3CardsParent = first.Split;
+        screen.box3ArrowImage = first.SplitArrow;
+        screen.box1Status = first.Status.GameObject;
+        screen.box1StatusText = first.Status;
 
-        var second = SceneKit.Place(root, "SecondLine", SceneKit.TopCenter, new Vector2(0f, -678f), new Vector2(LineWidth, HolderHeight));
-        screen.secondLineCardsParent = second.GameObject;
-        screen.secondLineGroup = LineGroup(second.GameObject, 96f);
-        var box2 = HandHolder(second.GameObject, "Box2", "BOX 2", screen.box2CardImages);
-        screen.box2ArrowImage = Arrow(box2, "Box2Arrow");
-        screen.box2Insurance = InsuranceMarker(box2, "Box2Insurance");
-        var box4 = HandHolder(second.GameObject, "Box4", "SPLIT", screen.box4CardImages);
-        screen.box4CardsParent = box4.GameObject;
-        screen.box4ArrowImage = Arrow(box4, "Box4Arrow");
-        var status2 = SceneKit.OutsideLayout(SceneKit.Place(second.GameObject, "Box2Status", SceneKit.BottomCenter, new Vector2(0f, -4f), new Vector2(1000f, 36f), SceneKit.TopCenter));
-        screen.box2Status = status2.GameObject;
-        screen.box2StatusText = StatusText(status2);
+        var second = BuildLine(root, "SecondLine", -678f, "Box2", "BOX 2", "Box4", screen.box2CardImages, screen.box4CardImages);
+        screen.secondLineCardsParent = second.Line;
+        screen.secondLineGroup = second.Group;
+        screen.box2ArrowImage = second.BoxArrow;
+        screen.box2Insurance = second.Insurance;
+        screen.box4CardsParent = second.Split;
+        screen.box4ArrowImage = second.SplitArrow;
+        screen.box2Status = second.Status.GameObject;
+        screen.box2StatusText = second.Status;
+    }
 
-        // A split hand's holder shows only once it holds cards.
-        box3.GameObject.SetActive(false);
-        box4.GameObject.SetActive(false);
+    /// <summary>One line of play: a player box, the holder of its split hand (shown once it holds cards) and the status.</summary>
+    private static (GameObject Line, HorizontalLayoutGroup Group, GameObject BoxArrow, GameObject Insurance, GameObject Split, GameObject SplitArrow, Text Status) BuildLine(
+        GameObject root, string name, float top, string boxName, string caption, string splitName, List<Image> boxImages, List<Image> splitImages)
+    {
+        var line = SceneKit.Place(root, name, SceneKit.TopCenter, new Vector2(0f, top), new Vector2(LineWidth, HolderHeight));
+        var group = LineGroup(line.GameObject, 96f);
+        var box = HandHolder(line.GameObject, boxName, caption, boxImages);
+        var boxArrow = Arrow(box, boxName + "Arrow");
+        var insurance = InsuranceMarker(box, boxName + "Insurance");
+        var split = HandHolder(line.GameObject, splitName, "SPLIT", splitImages);
+        var splitArrow = Arrow(split, splitName + "Arrow");
+        var status = SceneKit.OutsideLayout(SceneKit.Place(line.GameObject, boxName + "Status", SceneKit.BottomCenter, new Vector2(0f, -4f), new Vector2(1000f, 36f), SceneKit.TopCenter));
+        split.GameObject.SetActive(false);
+        return (line.GameObject, group, boxArrow, insurance, split.GameObject, splitArrow, StatusText(status));
     }
 
     private static void BuildMoveButtons(GameObject root, GameCanvas screen)
