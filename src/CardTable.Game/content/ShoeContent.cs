@@ -3,18 +3,24 @@ using CardTable.Cards;
 namespace CardTable.Content;
 
 /// <summary>
-/// A table's shoe asset, "shoe.json": the draw position, the discard scale and the authored cards (suit and rank
-/// by name). The table builds the shoe from its rules when it starts, so the authored list is usually empty.
+/// A table's shoe asset: the draw position, the discard scale and the authored cards (suit and rank by name).
+/// "shoe.json" is the blackjack table's, which builds its shoe from the rules when it starts, so its list is empty;
+/// "poker_shoe.json" is the poker table's, dealt as authored (one 52-card deck), since that table never builds one.
 /// </summary>
 public static class ShoeContent
 {
     public const string FileName = "shoe.json";
+
+    public const string PokerFileName = "poker_shoe.json";
 
     private static readonly string[] Fields = { "index", "discardedCardLocalScale", "cards" };
     private static readonly string[] CardFields = { "suit", "rank" };
 
     /// <exception cref="ContentException">The file is missing or a field is missing or wrong.</exception>
     public static Deck Load(string? folder = null) => ContentFile.Read(FileName, Read, folder);
+
+    /// <exception cref="ContentException">The file is missing or a field is missing or wrong.</exception>
+    public static Deck LoadPoker(string? folder = null) => ContentFile.Read(PokerFileName, Read, folder);
 
     public static Deck Read(ContentNode node)
     {

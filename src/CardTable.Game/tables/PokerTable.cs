@@ -157,6 +157,7 @@ public sealed class PokerTable : Component
     /// Exchanges the box's cards at the listed positions (0 to 4; others and repeats count for nothing) for cards of
     /// the shoe, drawn in ascending order of position. The event carries the caller's list as given.
     /// </summary>
+    /// <exception cref="OutOfCardsException">The shoe ran out; the positions before the failing draw stay exchanged.</exception>
     public void PlayerDrawCardsBox(int boxNumber, List<int>? drawIndices)
     {
         if (boxNumber is not (1 or 2))
@@ -171,11 +172,7 @@ public sealed class PokerTable : Component
             return;
         }
 
-        if (!ReplaceDiscardedCards(hand, drawIndices))
-        {
-            return;
-        }
-
+        ReplaceDiscardedCards(hand, drawIndices);
         OnPlayerBoxChanged?.Invoke(boxNumber, hand, drawIndices);
         if (boxNumber == 1)
         {
@@ -184,17 +181,18 @@ public sealed class PokerTable : Component
     }
 
     /// <summary>Adds a card of the shoe to box 1 or 2; the event follows for any box number.</summary>
+    /// <exception cref="OutOfCardsException">The shoe is empty; no card is added and no event raised.</exception>
     public void Draw6thCardForBox(int boxNumber)
     {
         if (boxNumber is 1 or 2)
         {
             var hand = DealtHand(boxNumber);
-            if (hand is null || !TryDrawCard(out var card))
+            if (hand is null)
             {
                 return;
             }
 
-            hand.Add(card);
+            hand.Add(deck.DrawCard());
         }
 
         OnPlayerBoughtCard?.Invoke(boxNumber);
@@ -305,6 +303,10 @@ public sealed class PokerTable : Component
     /// Settles both boxes. When a box buys a game, one card of the shoe replaces the dealer's first card before that
     /// box is settled; a box that does not buy is settled first, against the hand as dealt. Both buying share one card.
     /// </summary>
+    /// <exception cref="OutOfCardsException">
+    /// The shoe is empty when the dealer's card is bought: the round stays finished, a box settled before the buy stays
+    /// settled and booked, and the rest of the settlement does not run.
+    /// </exception>
     public void BuyGameForBoxes(bool buyGameForBox1, bool buyGameForBox2)
     {
         roundState = RoundState.Finished;
@@ -312,10 +314,7 @@ public sealed class PokerTable : Component
 
         if (buyGameForBox1 && buyGameForBox2)
         {
-            if (!DealerBuyCard())
-            {
-                return;
-            }
+            DealerBuyCard();
 
             UpdateBox1Status(false, true);
             UpdateBox2Status(false, true);
@@ -323,20 +322,14 @@ public sealed class PokerTable : Component
         else if (buyGameForBox1)
         {
             UpdateBox2Status(false, true);
-            if (!DealerBuyCard())
-            {
-                return;
-            }
+            DealerBuyCard();
 
             UpdateBox1Status(false, true);
         }
         else if (buyGameForBox2)
         {
             UpdateBox1Status(false, true);
-            if (!DealerBuyCard())
-            {
-                return;
-            }
+            DealerBuyCard();
 
             UpdateBox2Status(false, true);
         }
@@ -358,27 +351,22 @@ public sealed class PokerTable : Component
     // ---- internal operations ----
 
     /// <summary>
-    /// Replaces the dealer's first card by a card of the shoe; the old card is dropped, not discarded. False when the
-    /// shoe is empty, which ends the settlement. Before the first deal there is no card to replace: the buy is skipped
-    /// with a warning and the settlement goes on against the dealer as he stands.
+    /// Replaces the dealer's first card by a card of the shoe; the old card is dropped, not discarded. Before the first
+    /// deal there is no card to replace: the buy is skipped with a warning and the settlement goes on against the dealer
+    /// as he stands.
     /// </summary>
-    internal bool DealerBuyCard()
+    /// <exception cref="OutOfCardsException">The shoe is empty; the dealer's hand is unchanged.</exception>
+    internal void DealerBuyCard()
     {
         if (dealerHand is not { Count: > 0 })
         {
             Log.Warning("No cards have been dealt to the dealer yet: no game can be bought.");
-            return true;
+            return;
         }
 
-        if (!TryDrawCard(out var card))
-        {
-            return false;
-        }
-
-        dealerHand[0] = card;
+        dealerHand[0] = deck.DrawCard();
         OnDealerHandChanged?.Invoke(false, dealerHand);
         UpdateDealerStatus();
-        return true;
     }
 
     internal void ResetAllStatistics()
@@ -408,10 +396,10 @@ public sealed class PokerTable : Component
 
     /// <summary>
     /// Discards the card at each listed position and puts a card of the shoe in its place. The new card is drawn
-    /// before the old one is discarded, so an empty shoe never leaves a card both in the hand and on the discards;
-    /// false when the shoe ran out (the positions before it stay exchanged).
+    /// before the old one is discarded, so an empty shoe never leaves a card both in the hand and on the discards.
     /// </summary>
-    internal bool ReplaceDiscardedCards(List<Card> boxHand, List<int>? drawIndices)
+    /// <exception cref="OutOfCardsException">The shoe ran out; the positions before it stay exchanged.</exception>
+    internal void ReplaceDiscardedCards(List<Card> boxHand, List<int>? drawIndices)
     {
         if (drawIndices is not null)
         {
@@ -422,18 +410,13 @@ public sealed class PokerTable : Component
                     continue;
                 }
 
-                if (!TryDrawCard(out var card))
-                {
-                    return false;
-                }
-
+                var card = deck.DrawCard();
                 discardedCards.Add(boxHand[position]);
                 boxHand[position] = card;
             }
         }
 
         OnDiscardedCardsChanged?.Invoke();
-        return true;
     }
 
     /// <summary>Discards the hand's first five cards; a bought sixth card stays out.</summary>
@@ -665,34 +648,23 @@ public sealed class PokerTable : Component
     }
 
     /// <summary>The deal shared by a fresh deal and a repeat: five cards each to the dealer, box 1 and box 2, in blocks.</summary>
+    /// <exception cref="OutOfCardsException">
+    /// The shoe is too short: the hands drawn before the failing draw stay dealt and announced, the rest of the deal
+    /// (statistics, the move logs, the round state) does not happen.
+    /// </exception>
     private void CommonForRound()
     {
         discardedCards.Clear();
         OnDiscardedCardsChanged?.Invoke();
 
-        if (!TryDrawCards(out var dealer))
-        {
-            return;
-        }
-
-        dealerHand = dealer;
+        dealerHand = deck.DrawCards(HandSize);
         UpdateDealerStatus();
         OnDealerHandChanged?.Invoke(true, dealerHand);
 
-        if (!TryDrawCards(out var box1))
-        {
-            return;
-        }
-
-        playerBox1 = box1;
+        playerBox1 = deck.DrawCards(HandSize);
         OnPlayerBoxChanged?.Invoke(1, playerBox1, null);
 
-        if (!TryDrawCards(out var box2))
-        {
-            return;
-        }
-
-        playerBox2 = box2;
+        playerBox2 = deck.DrawCards(HandSize);
         OnPlayerBoxChanged?.Invoke(2, playerBox2, null);
 
         dealerStatistics.IncreaseDeal();
@@ -769,35 +741,4 @@ public sealed class PokerTable : Component
         2 => box2Moves,
         _ => null,
     };
-
-    /// <summary>The next five cards of the shoe; an empty shoe logs its message and ends the calling operation here.</summary>
-    private bool TryDrawCards(out List<Card> cards)
-    {
-        try
-        {
-            cards = deck.DrawCards(HandSize);
-            return true;
-        }
-        catch (OutOfCardsException exception)
-        {
-            Log.Error(exception.Message);
-            cards = null!;
-            return false;
-        }
-    }
-
-    private bool TryDrawCard(out Card card)
-    {
-        try
-        {
-            card = deck.DrawCard();
-            return true;
-        }
-        catch (OutOfCardsException exception)
-        {
-            Log.Error(exception.Message);
-            card = null!;
-            return false;
-        }
-    }
 }

@@ -26,6 +26,16 @@ public sealed class ContentTests : IDisposable
     }
 
     [Fact]
+    public void The_shipped_poker_shoe_is_one_full_deck_in_build_order()
+    {
+        var shoe = ShoeContent.LoadPoker();
+
+        Assert.Equal(0, shoe.index);
+        Assert.Equal(new Deck().cards.Select(c => (c.suit, c.rank)), shoe.cards.Select(c => (c.suit, c.rank)));
+        Assert.All(shoe.cards, card => Assert.Null(card.sprite));
+    }
+
+    [Fact]
     public void The_shipped_deck_styles_are_three_that_look_different_with_pictures_told_apart_by_style()
     {
         var styles = DeckStyleContent.Load();
@@ -82,6 +92,7 @@ public sealed class ContentTests : IDisposable
     [Theory]
     [InlineData(RulesContent.FileName)]
     [InlineData(ShoeContent.FileName)]
+    [InlineData(ShoeContent.PokerFileName)]
     [InlineData(DeckStyleContent.FileName)]
     public void A_missing_file_is_an_error_naming_it(string file)
     {
@@ -115,6 +126,7 @@ public sealed class ContentTests : IDisposable
     {
         RulesContent.FileName => RulesContent.Load(folder),
         ShoeContent.FileName => ShoeContent.Load(folder),
+        ShoeContent.PokerFileName => ShoeContent.LoadPoker(folder),
         _ => DeckStyleContent.Load(folder),
     };
 }

@@ -1,4 +1,5 @@
 using CardTable.Cards;
+using CardTable.Content;
 using CardTable.Engine.Core;
 using CardTable.Game.Tests.Cards;
 using CardTable.Tables;
@@ -22,6 +23,27 @@ public sealed class PokerDealTests
         Assert.Null(table.playerBox1);
         Assert.Null(table.playerBox2);
         Assert.Same(table, PokerTable.Instance);
+        Assert.Empty(fixture.Host.Log.Lines);
+    }
+
+    [Fact]
+    public void The_shipped_shoe_lasts_a_round_of_every_exchange_both_sixth_cards_and_a_bought_game()
+    {
+        using var fixture = new PokerFixture(ShoeContent.LoadPoker());
+        var table = fixture.Table;
+        var everyPosition = new List<int> { 0, 1, 2, 3, 4 };
+
+        table.DealInitialCards();
+        table.PlayerDrawCardsBox(1, everyPosition);
+        table.PlayerDrawCardsBox(2, everyPosition);
+        table.Draw6thCardForBox(1);
+        table.Draw6thCardForBox(2);
+        table.BuyGameForBoxes(true, true);
+
+        var inPlay = table.dealerHand!.Concat(table.playerBox1!).Concat(table.playerBox2!).Concat(table.discardedCards).ToList();
+        Assert.Equal(28, table.deck.index);
+        Assert.Equal(inPlay.Count, inPlay.Select(card => (card.suit, card.rank)).Distinct().Count());
+        Assert.Equal(RoundState.Finished, table.roundState);
         Assert.Empty(fixture.Host.Log.Lines);
     }
 
@@ -100,7 +122,8 @@ public sealed class PokerDealTests
         Assert.Equal(RoundState.InProgress, table.roundState);
     }
 
-    // A shoe too short for the deal: the deal ends at the failing draw, keeps what it already did, and the table goes on.
+    // A shoe too short for the deal: the shoe's error reaches the caller at the failing draw, what the deal already did
+    // stays done, and the table goes on.
     public static TheoryData<string, string[], string, string> ShortShoes => new()
     {
         { "2C 3C 4C 5C", new[] { "discards" }, "absent", "absent" },
@@ -115,10 +138,10 @@ public sealed class PokerDealTests
         var table = fixture.Table;
         fixture.Forget();
 
-        table.Repeat();
+        var error = Assert.Throws<OutOfCardsException>(table.Repeat);
 
+        Assert.Equal("Not enough cards left in the deck", error.Message);
         Assert.Equal(journal, fixture.Journal);
-        Assert.Equal(new[] { "Not enough cards left in the deck" }, fixture.Errors);
         Assert.Equal((dealer, box1, "absent"), (PokerFixture.Hand(table.dealerHand), PokerFixture.Hand(table.playerBox1), PokerFixture.Hand(table.playerBox2)));
         Assert.Equal((RoundState.None, 0), (table.roundState, table.dealerStatistics.deal));
 
@@ -129,7 +152,7 @@ public sealed class PokerDealTests
 
         Assert.Equal(RoundState.InProgress, table.roundState);
         Assert.Equal(1, table.dealerStatistics.deal);
-        Assert.Single(fixture.Errors);
+        Assert.Empty(fixture.Errors);
     }
 
     [Fact]

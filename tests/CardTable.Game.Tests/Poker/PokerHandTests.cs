@@ -1,4 +1,5 @@
 using CardTable.Engine.Core;
+using CardTable.Cards;
 using CardTable.Game.Tests.Cards;
 using CardTable.Tables;
 using static CardTable.Game.Tests.Poker.PokerFixture;
@@ -63,12 +64,12 @@ public sealed class PokerHandTests
         fixture.Deal("2C 3C 4C 5C 6C", "2S 3S 4S 5S 6S", "2D 3D 4D 5D 6D", "AH");
         var table = fixture.Table;
 
-        table.PlayerDrawCardsBox(1, new List<int> { 0, 1, 2 });
+        var error = Assert.Throws<OutOfCardsException>(() => table.PlayerDrawCardsBox(1, new List<int> { 0, 1, 2 }));
 
+        Assert.Equal("No cards left in the deck", error.Message);
         Assert.Equal("AH 3S 4S 5S 6S", Hand(table.playerBox1));
         Assert.Equal("2S", CardCodes.Codes(table.discardedCards));
         Assert.Empty(fixture.Journal);
-        Assert.Equal(new[] { "No cards left in the deck" }, fixture.Errors);
 
         table.Repeat();
         Assert.Equal("2S 3S 4S 5S 6S", Hand(table.playerBox1));
@@ -102,11 +103,11 @@ public sealed class PokerHandTests
 
         table.Draw6thCardForBox(2);
         table.Draw6thCardForBox(2);
-        table.Draw6thCardForBox(2);
+        var error = Assert.Throws<OutOfCardsException>(() => table.Draw6thCardForBox(2));
 
+        Assert.Equal("No cards left in the deck", error.Message);
         Assert.Equal("2D 3D 4D 5D 6D AH KH", Hand(table.playerBox2));
         Assert.Equal(new[] { "bought 2", "bought 2" }, fixture.Journal);
-        Assert.Equal(new[] { "No cards left in the deck" }, fixture.Errors);
     }
 
     public static TheoryData<int, string[], string> Folds => new()

@@ -1,3 +1,4 @@
+using CardTable.Cards;
 using CardTable.Game.Tests.Cards;
 using CardTable.Tables;
 using static CardTable.Game.Tests.Poker.PokerFixture;
@@ -75,10 +76,13 @@ public sealed class PokerSettlementTests
         fixture.Deal("2C 3C 4C 5C 6C", "2S 3S 4S 5S 6S", "2D 3D 4D 5D 6D");
         var table = fixture.Table;
 
-        table.BuyGameForBoxes(true, false);
+        table.box2Statistics.balance = 2f;
 
+        var error = Assert.Throws<OutOfCardsException>(() => table.BuyGameForBoxes(true, false));
+
+        Assert.Equal("No cards left in the deck", error.Message);
         Assert.Equal(new[] { "state Finished", $"box2 status {NoGameText}" }, fixture.Journal);
-        Assert.Equal(new[] { "No cards left in the deck" }, fixture.Errors);
+        Assert.Equal(0f, table.dealerStatistics.balance);
         Assert.Equal((Dealt, RoundState.Finished), (Hand(table.dealerHand), table.roundState));
 
         fixture.Forget();
