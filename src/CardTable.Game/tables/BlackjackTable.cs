@@ -95,7 +95,7 @@ public sealed class BlackjackTable : Component
 
     private readonly StringBuilder text = new(64);
     private Routine? dealerRoutine;
-    private DeckManager? deckService;
+    private readonly DeckStyleSubscription deckStyles;
     private bool duplicate;
 
     // The settled round's result texts, so a redraw of a finished round shows its results again.
@@ -106,6 +106,8 @@ public sealed class BlackjackTable : Component
     {
         HostHooks.OnReset(() => Instance = null);
     }
+
+    public BlackjackTable() => deckStyles = new(HandleSelectedDeckIndexChanged);
 
     public static BlackjackTable? Instance { get; private set; }
 
@@ -171,24 +173,7 @@ public sealed class BlackjackTable : Component
 
     // ---- moves ----
 
-    public void Hit(int boxNumber)
-    {
-        if (DealerTurnInProgress)
-        {
-            return;
-        }
-
-        RecordMove(boxNumber, Move.Hit);
-        var hand = GetPlayerHandByBoxNumber(boxNumber);
-        if (hand is null || !TryDrawCard(out var card))
-        {
-            return;
-        }
-
-        hand.Add(card);
-        CheckHand(boxNumber, hand);
-        OnPlayerBoxChanged?.Invoke(boxNumber, hand);
-    }
+    public void Hit(int boxNumber) => DrawForMove(boxNumber, Move.Hit);
 
     public void Stand(int boxNumber)
     {
@@ -207,14 +192,18 @@ public sealed class BlackjackTable : Component
         OnPlayerBoxChanged?.Invoke(boxNumber, hand);
     }
 
-    public void Double(int boxNumber)
+    /// <summary>The same draw as a hit, logged as a double.</summary>
+    public void Double(int boxNumber) => DrawForMove(boxNumber, Move.Double);
+
+    /// <summary>Logs the move, then gives the box one card of the shoe and checks the hand for 21 or a bust.</summary>
+    private void DrawForMove(int boxNumber, Move move)
     {
         if (DealerTurnInProgress)
         {
             return;
         }
 
-        RecordMove(boxNumber, Move.Double);
+        RecordMove(boxNumber, move);
         var hand = GetPlayerHandByBoxNumber(boxNumber);
         if (hand is null || !TryDrawCard(out var card))
         {
@@ -697,19 +686,11 @@ public sealed class BlackjackTable : Component
     {
         if (subscribe)
         {
-            deckService = DeckManager.Instance is { IsAlive: true } service ? service : null;
-            if (deckService is null)
-            {
-                Log.Warning("BlackjackTable started without a DeckManager: a change of deck style will not redraw the table.");
-                return;
-            }
-
-            deckService.OnSelectedDeckIndexChanged += HandleSelectedDeckIndexChanged;
+            deckStyles.Attach(nameof(BlackjackTable));
         }
-        else if (deckService is not null)
+        else
         {
-            deckService.OnSelectedDeckIndexChanged -= HandleSelectedDeckIndexChanged;
-            deckService = null;
+            deckStyles.Detach();
         }
     }
 

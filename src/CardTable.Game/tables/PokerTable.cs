@@ -95,13 +95,15 @@ public sealed class PokerTable : Component
 
     private string dealerMessage = string.Empty;
 
-    private DeckManager? deckService;
+    private readonly DeckStyleSubscription deckStyles;
     private bool duplicate;
 
     static PokerTable()
     {
         HostHooks.OnReset(() => Instance = null);
     }
+
+    public PokerTable() => deckStyles = new(HandleSelectedDeckIndexChanged);
 
     public static PokerTable? Instance { get; private set; }
 
@@ -631,19 +633,11 @@ public sealed class PokerTable : Component
     {
         if (subscribe)
         {
-            deckService = DeckManager.Instance is { IsAlive: true } service ? service : null;
-            if (deckService is null)
-            {
-                Log.Warning("PokerTable started without a DeckManager: a change of deck style will not redraw the table.");
-                return;
-            }
-
-            deckService.OnSelectedDeckIndexChanged += HandleSelectedDeckIndexChanged;
+            deckStyles.Attach(nameof(PokerTable));
         }
-        else if (deckService is not null)
+        else
         {
-            deckService.OnSelectedDeckIndexChanged -= HandleSelectedDeckIndexChanged;
-            deckService = null;
+            deckStyles.Detach();
         }
     }
 
