@@ -140,7 +140,7 @@ public sealed class UiRenderer : IRenderer, IDisposable
         SceneManager.SceneUnloaded -= onSceneUnloaded;
         if (ReferenceEquals(TextMeasurer.current, Fonts.Measurer))
         {
-            TextMeasurer.current = null!;
+            TextMeasurer.current = null;
         }
 
         textures.Dispose();

@@ -75,14 +75,20 @@ public abstract class Component
 
     public void StopAllCoroutines() => EngineRuntime.Require().Routines.StopAll(this);
 
-    /// <summary>Calls <paramref name="method"/> once after <paramref name="delaySeconds"/> of scaled time.</summary>
-    public void Invoke(Action method, float delaySeconds)
+    /// <summary>
+    /// Calls <paramref name="method"/> once after <paramref name="delaySeconds"/> of scaled time. The handle cancels
+    /// this one call, whatever the delegate (a lambda included).
+    /// </summary>
+    public DelayedCall Invoke(Action method, float delaySeconds)
     {
         ArgumentNullException.ThrowIfNull(method);
-        EngineRuntime.Require().Routines.Invoke(this, method, delaySeconds);
+        return EngineRuntime.Require().Routines.Invoke(this, method, delaySeconds);
     }
 
-    /// <summary>Cancels every pending delayed call of <paramref name="method"/> on this component.</summary>
+    /// <summary>
+    /// Cancels every pending delayed call of <paramref name="method"/> on this component, matched by delegate
+    /// equality: a method group matches itself, a lambda only the same delegate object (keep the handle instead).
+    /// </summary>
     public void CancelInvoke(Action method) => EngineRuntime.Require().Routines.CancelInvoke(this, method);
 
     /// <summary>Cancels every pending delayed call on this component.</summary>

@@ -4,8 +4,8 @@ using System.Reflection;
 namespace CardTable.Engine.Core;
 
 /// <summary>
-/// Owns the frame loop and every object. One engine runs at a time; creating one resets the engine-wide
-/// state (time, scenes, input) that the previous one left. Frame order: input, scene loads, starts,
+/// Owns the frame loop and every object. One engine runs at a time (creating a second while one is live throws);
+/// creating one resets the engine-wide state (time, scenes, input) that the previous one left. Frame order: input, scene loads, starts,
 /// per-frame steps, delayed calls and routines, end-of-frame routines, destruction, layout.
 /// </summary>
 public sealed class EngineRuntime : IDisposable
@@ -25,7 +25,7 @@ public sealed class EngineRuntime : IDisposable
     {
         ArgumentNullException.ThrowIfNull(clock);
         ArgumentNullException.ThrowIfNull(buildList);
-        Current?.Dispose();
+        ThrowIfAnotherRunning();
         Current = this;
         Clock = clock;
         Time.Reset(clock);
@@ -57,10 +57,22 @@ public sealed class EngineRuntime : IDisposable
 
     internal SceneRegistry Scenes { get; }
 
+    /// <summary>This engine's single instances and engine-lived values; a new engine starts with an empty one.</summary>
+    internal InstanceRegistry Instances { get; } = new();
+
     internal bool InEndOfFramePhase { get; private set; }
 
     /// <summary>Routines currently running, for diagnostics and tests.</summary>
     public int RunningRoutineCount => Routines.RunningCount;
+
+    /// <summary>One engine at a time: a second one while the first is still live is a mistake, not a reset.</summary>
+    internal static void ThrowIfAnotherRunning()
+    {
+        if (Current is not null)
+        {
+            throw new InvalidOperationException("Another engine is still running: dispose it (or its host) before creating a new one.");
+        }
+    }
 
     internal static EngineRuntime Require()
         => Current ?? throw new InvalidOperationException("No engine is running: create an EngineRuntime (or a HeadlessHost) first.");

@@ -50,8 +50,16 @@ internal sealed class RoutineScheduler
         }
     }
 
-    public void Invoke(Component owner, Action method, float delay)
-        => delayed.Add(new DelayedCall(owner, method, Time.timeAsDouble + Math.Max(0f, delay), Time.frameCount));
+    public DelayedCall Invoke(Component owner, Action method, float delay)
+    {
+        var call = new DelayedCall(this, owner, method, Time.timeAsDouble + Math.Max(0f, delay), Time.frameCount);
+        delayed.Add(call);
+        return call;
+    }
+
+    public void Cancel(DelayedCall call) => delayed.Remove(call);
+
+    public bool IsPending(DelayedCall call) => delayed.Contains(call);
 
     public void CancelInvoke(Component owner, Action? method)
         => delayed.RemoveAll(d => d.Owner == owner && (method is null || d.Method.Equals(method)));
@@ -250,6 +258,4 @@ internal sealed class RoutineScheduler
 
         routine.Finish();
     }
-
-    private sealed record DelayedCall(Component Owner, Action Method, double DueTime, int ScheduledFrame);
 }

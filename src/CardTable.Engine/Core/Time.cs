@@ -2,7 +2,7 @@ namespace CardTable.Engine.Core;
 
 /// <summary>
 /// Frame timing, read by game code. The frame loop writes it once per frame from the injected clock.
-/// Names follow the engine conventions the game is written against.
+/// The members keep their lower-camel names (<c>deltaTime</c>, <c>timeScale</c>): game code throughout reads them so.
 /// </summary>
 public static class Time
 {

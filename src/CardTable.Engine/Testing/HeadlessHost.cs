@@ -17,6 +17,8 @@ public sealed class HeadlessHost : IDisposable
 
     public HeadlessHost(IReadOnlyList<SceneEntry>? buildList = null, string? dataFolder = null)
     {
+        // Before anything is reset: the engine still running must not lose its state to a host that cannot start.
+        EngineRuntime.ThrowIfAnotherRunning();
         ownsDataFolder = dataFolder is null;
         DataFolder = dataFolder ?? Path.Combine(Path.GetTempPath(), "cardtable-tests", Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(DataFolder);

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using CardTable.Engine.Core;
 
 namespace CardTable.Engine.UI;
@@ -12,7 +13,8 @@ public static class TextMeasurer
         HostHooks.OnReset(() => measurer = ApproximateTextMeasurer.Instance);
     }
 
-    /// <summary>Setting null restores the headless measurer. Texts lay themselves out again on their next use.</summary>
+    /// <summary>Never null to read; setting null restores the headless measurer. Texts lay themselves out again on their next use.</summary>
+    [AllowNull]
     public static ITextMeasurer current
     {
         get => measurer;

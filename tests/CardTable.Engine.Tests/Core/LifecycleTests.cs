@@ -121,9 +121,64 @@ public sealed class LifecycleTests
 
         GameObject.Destroy(first.GameObject);
         host.Step();
+        Assert.Null(Registry.Instance);
         var replacement = new GameObject("replacement").AddComponent<Registry>();
 
         Assert.Same(replacement, Registry.Instance);
+        Assert.True(first.Registered);
+        Assert.False(duplicate.Registered);
+        Assert.True(replacement.Registered);
+    }
+
+    [Fact]
+    public void A_duplicate_that_stays_leaves_the_registered_instance_in_place()
+    {
+        using var host = new HeadlessHost();
+        var first = new GameObject("first").AddComponent<ScreenRegistry>();
+        var second = new GameObject("second").AddComponent<ScreenRegistry>();
+        host.Step();
+
+        Assert.True(second.GameObject.IsAlive);
+        Assert.Same(first, ScreenRegistry.Instance);
+
+        GameObject.Destroy(first.GameObject);
+        host.Step();
+        Assert.Null(ScreenRegistry.Instance);
+    }
+
+    [Fact]
+    public void Each_new_engine_starts_without_single_instances_and_with_fresh_engine_values()
+    {
+        var broken = new EngineLocal<bool>(false);
+        using (new HeadlessHost())
+        {
+            new GameObject("service").AddComponent<Registry>();
+            broken.Value = true;
+            Assert.NotNull(Registry.Instance);
+            Assert.True(broken.Value);
+        }
+
+        Assert.Null(Registry.Instance);
+        Assert.False(broken.Value);
+        using var next = new HeadlessHost();
+        Assert.Null(Registry.Instance);
+        Assert.False(broken.Value);
+    }
+
+    [Fact]
+    public void A_second_engine_while_one_is_live_throws_and_leaves_the_first_running()
+    {
+        using var host = new HeadlessHost();
+        var service = new GameObject("service").AddComponent<Registry>();
+        var engine = EngineRuntime.Current;
+
+        Assert.Throws<InvalidOperationException>(() => new HeadlessHost());
+        Assert.Throws<InvalidOperationException>(() => new EngineRuntime(new ManualClock(), Array.Empty<SceneEntry>()));
+
+        Assert.Same(engine, EngineRuntime.Current);
+        Assert.Same(service, Registry.Instance);
+        host.Step();
+        Assert.True(service.IsAlive);
     }
 
     [Fact]
@@ -155,19 +210,21 @@ public sealed class LifecycleTests
         protected internal override void Update() => throw new InvalidOperationException("boom");
     }
 
+    /// <summary>A long-lived service: a duplicate removes its own object.</summary>
     private sealed class Registry : Component
     {
-        public static Registry? Instance { get; private set; }
+        public static Registry? Instance => SingleInstances.Get<Registry>();
 
-        protected internal override void Awake()
-        {
-            if (Instance is { IsAlive: true })
-            {
-                GameObject.Destroy(GameObject);
-                return;
-            }
+        public bool Registered { get; private set; }
 
-            Instance = this;
-        }
+        protected internal override void Awake() => Registered = SingleInstances.Claim(this, keepAcrossScenes: true);
+    }
+
+    /// <summary>A screen's single instance: a duplicate stays alive and leaves the registered one in place.</summary>
+    private sealed class ScreenRegistry : Component
+    {
+        public static ScreenRegistry? Instance => SingleInstances.Get<ScreenRegistry>();
+
+        protected internal override void Awake() => SingleInstances.Claim(this, removeDuplicate: false);
     }
 }

@@ -169,6 +169,45 @@ public sealed class RoutineTests
     }
 
     [Fact]
+    public void A_delayed_call_handle_cancels_that_call_even_for_a_lambda()
+    {
+        using var host = new HeadlessHost();
+        var owner = new GameObject("owner").AddComponent<Probe>();
+        var fired = new List<string>();
+
+        // Two lambdas of the same shape: delegate equality cannot tell them apart from a third one, the handle can.
+        var kept = owner.Invoke(() => fired.Add("kept"), 0.1f);
+        var cancelled = owner.Invoke(() => fired.Add("cancelled"), 0.1f);
+        owner.CancelInvoke(() => fired.Add("cancelled"));
+        Assert.True(cancelled.IsPending);
+
+        cancelled.Cancel();
+        cancelled.Cancel();
+        Assert.False(cancelled.IsPending);
+        Assert.True(kept.IsPending);
+        host.StepFrames(4, 0.05f);
+
+        Assert.Equal(new[] { "kept" }, fired);
+        Assert.False(kept.IsPending);
+        kept.Cancel();
+    }
+
+    [Fact]
+    public void A_delayed_call_is_no_longer_pending_once_its_owner_is_destroyed()
+    {
+        using var host = new HeadlessHost();
+        var owner = new GameObject("owner").AddComponent<Probe>();
+        var fired = false;
+        var call = owner.Invoke(() => fired = true, 0.1f);
+
+        GameObject.Destroy(owner.GameObject);
+        host.StepFrames(10, 0.05f);
+
+        Assert.False(call.IsPending);
+        Assert.False(fired);
+    }
+
+    [Fact]
     public void An_exception_in_a_routine_ends_only_that_routine()
     {
         using var host = new HeadlessHost { RethrowExceptions = false };
