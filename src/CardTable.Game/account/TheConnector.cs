@@ -16,8 +16,6 @@ public sealed class TheConnector : Component
     /// <summary>The stored setting of a remembered sign-in, removed after a sign-out or an account deletion.</summary>
     public const string RememberKey = "remember";
 
-    static TheConnector() => HostHooks.OnReset(() => Instance = null);
-
     public delegate void OnErrorDelegate(string error, string result);
 
     public delegate void OnStatusChangedDelegate(string _message);
@@ -43,7 +41,7 @@ public sealed class TheConnector : Component
     public delegate void OnGotTexturesDelegate(bool success, Texture? texture2d1, Texture? texture2d2);
 
     /// <summary>The one client; unset (null or not alive) until the first one wakes.</summary>
-    public static TheConnector? Instance { get; private set; }
+    public static TheConnector? Instance => SingleInstances.Get<TheConnector>();
 
     public bool debugLogEnabled;
     public bool debugResponse;
@@ -276,23 +274,10 @@ public sealed class TheConnector : Component
 
     protected override void Awake()
     {
-        if (Instance is { IsAlive: true } && Instance != this)
+        // A later screen's copy: the first client goes on unchanged.
+        if (SingleInstances.Claim(this, keepAcrossScenes: true))
         {
-            // A later screen's copy: the first client goes on unchanged.
-            GameObject.Destroy(GameObject);
-            return;
-        }
-
-        Instance = this;
-        GameObject.DontDestroyOnLoad(GameObject);
-        CheckUrl();
-    }
-
-    protected override void OnDestroy()
-    {
-        if (Instance == this)
-        {
-            Instance = null;
+            CheckUrl();
         }
     }
 

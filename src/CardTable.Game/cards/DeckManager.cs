@@ -17,14 +17,7 @@ public sealed class DeckManager : Component
     /// <summary>Position of the chosen style; the settings store writes it directly, without an event.</summary>
     public int selectedDeckIndex;
 
-    private bool duplicate;
-
-    static DeckManager()
-    {
-        HostHooks.OnReset(() => Instance = null);
-    }
-
-    public static DeckManager? Instance { get; private set; }
+    public static DeckManager? Instance => SingleInstances.Get<DeckManager>();
 
     public event OnSelectedDeckIndexChangedDelegate? OnSelectedDeckIndexChanged;
 
@@ -66,26 +59,7 @@ public sealed class DeckManager : Component
 
     public Vector3 GetDiscardedCardLocalScale() => SelectedDeck()?.discardedCardLocalScale ?? Vector3.One;
 
-    protected override void Awake()
-    {
-        if (Instance is { IsAlive: true } && Instance != this)
-        {
-            duplicate = true;
-            GameObject.Destroy(GameObject);
-            return;
-        }
-
-        Instance = this;
-        GameObject.DontDestroyOnLoad(GameObject);
-    }
-
-    protected override void OnDestroy()
-    {
-        if (!duplicate && Instance == this)
-        {
-            Instance = null;
-        }
-    }
+    protected override void Awake() => SingleInstances.Claim(this, keepAcrossScenes: true);
 
     // A stored choice from a longer list, or a step past either end, must not break a lookup: it finds no style.
     private Deck? SelectedDeck()

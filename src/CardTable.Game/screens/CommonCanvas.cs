@@ -122,13 +122,8 @@ public sealed class CommonCanvas : Component
     private TheConnector? connector;
     private bool cardArtBroken;
 
-    static CommonCanvas()
-    {
-        HostHooks.OnReset(() => Instance = null);
-    }
-
     /// <summary>The one overlay; a destroyed one counts as unset.</summary>
-    public static CommonCanvas? Instance { get; private set; }
+    public static CommonCanvas? Instance => SingleInstances.Get<CommonCanvas>();
 
     // ---- status and error popups ----
 
@@ -381,16 +376,8 @@ public sealed class CommonCanvas : Component
 
     protected override void Awake()
     {
-        if (Instance is { IsAlive: true } && Instance != this)
-        {
-            // A later screen brought its own copy: the first overlay stays.
-            duplicate = true;
-            GameObject.Destroy(GameObject);
-            return;
-        }
-
-        Instance = this;
-        GameObject.DontDestroyOnLoad(GameObject);
+        // A later screen brought its own copy: the first overlay stays.
+        duplicate = !SingleInstances.Claim(this, keepAcrossScenes: true);
     }
 
     protected override void Start()
@@ -414,10 +401,6 @@ public sealed class CommonCanvas : Component
         }
 
         SetupDelegates(false);
-        if (Instance == this)
-        {
-            Instance = null;
-        }
     }
 
     private static DeckManager? Decks() => DeckManager.Instance is { IsAlive: true } decks ? decks : null;

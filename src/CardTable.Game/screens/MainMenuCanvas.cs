@@ -32,8 +32,6 @@ public sealed class MainMenuCanvas : Component
     public const string DefaultTermsLinkURL = "https://terms.example.com/card-table/terms-of-use";
     public const string DefaultPrivacyPolicyURL = "https://privacy.example.com/card-table/privacy-policy";
 
-    private static MainMenuCanvas? instance;
-
     /// <summary>The panel shown.</summary>
     public MainMenuState mainMenuState = MainMenuState.NONE;
 
@@ -77,13 +75,8 @@ public sealed class MainMenuCanvas : Component
     private bool subscribed;
     private TheConnector? connector;
 
-    static MainMenuCanvas()
-    {
-        HostHooks.OnReset(() => instance = null);
-    }
-
     /// <summary>The scene's main menu; a second one stays alive but leaves this unchanged.</summary>
-    public static MainMenuCanvas? Instance => instance is { IsAlive: true } ? instance : null;
+    public static MainMenuCanvas? Instance => SingleInstances.Get<MainMenuCanvas>();
 
     // ---- panels ----
 
@@ -366,13 +359,7 @@ public sealed class MainMenuCanvas : Component
 
     // ---- life cycle ----
 
-    protected override void Awake()
-    {
-        if (Instance is null)
-        {
-            instance = this;
-        }
-    }
+    protected override void Awake() => SingleInstances.Claim(this, removeDuplicate: false);
 
     protected override void Start()
     {
@@ -390,10 +377,6 @@ public sealed class MainMenuCanvas : Component
     protected override void OnDestroy()
     {
         SetupDelegates(false);
-        if (instance == this)
-        {
-            instance = null;
-        }
     }
 
     private static TheConnector? Client() => TheConnector.Instance is { IsAlive: true } client ? client : null;

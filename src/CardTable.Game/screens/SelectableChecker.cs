@@ -11,20 +11,13 @@ namespace CardTable.Screens;
 /// </summary>
 public sealed class SelectableChecker : Component
 {
-    private static SelectableChecker? instance;
-
     private EventSystem? eventSystem;
 
     /// <summary>The focus before the last move that asked to keep it.</summary>
     private GameObject? previousSelectable;
 
-    static SelectableChecker()
-    {
-        HostHooks.OnReset(() => instance = null);
-    }
-
     /// <summary>The first checker made while none was registered; a later one stays but leaves this unchanged.</summary>
-    public static SelectableChecker? Instance => instance is { IsAlive: true } ? instance : null;
+    public static SelectableChecker? Instance => SingleInstances.Get<SelectableChecker>();
 
     /// <summary>
     /// Moves the focus to <paramref name="next"/>: the focused control gets a pointer exit, the new one a pointer
@@ -75,25 +68,11 @@ public sealed class SelectableChecker : Component
         }
     }
 
-    protected override void Awake()
-    {
-        if (Instance is null)
-        {
-            instance = this;
-        }
-    }
+    protected override void Awake() => SingleInstances.Claim(this, removeDuplicate: false);
 
     protected override void Start() => eventSystem = EventSystem.current;
 
     protected override void Update() => CheckForTabKey();
-
-    protected override void OnDestroy()
-    {
-        if (instance == this)
-        {
-            instance = null;
-        }
-    }
 
     /// <summary>
     /// The neighbour above or below as the navigation finds it, passing over hidden or unusable controls that an

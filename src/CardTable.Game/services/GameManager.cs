@@ -20,13 +20,8 @@ public sealed class GameManager : Component
     /// <summary>The current state.</summary>
     public GameState gameState = GameState.MainMenu;
 
-    static GameManager()
-    {
-        HostHooks.OnReset(() => Instance = null);
-    }
-
     /// <summary>The game-state holder; a destroyed one counts as unset.</summary>
-    public static GameManager? Instance { get; private set; }
+    public static GameManager? Instance => SingleInstances.Get<GameManager>();
 
     /// <summary>Raised by every <see cref="SetGameStateTo"/>, also when the state stays the same.</summary>
     public event OnGameStateChangedDelegate? OnGameStateChanged;
@@ -45,33 +40,15 @@ public sealed class GameManager : Component
 
     protected override void Awake()
     {
-        if (Instance is { IsAlive: true } && Instance != this)
+        // Without keepOnLoad a duplicate stays, and so does the registered one.
+        if (!SingleInstances.Claim(this, removeDuplicate: keepOnLoad, keepAcrossScenes: keepOnLoad))
         {
-            if (keepOnLoad)
-            {
-                GameObject.Destroy(GameObject);
-            }
-
             return;
-        }
-
-        Instance = this;
-        if (keepOnLoad)
-        {
-            GameObject.DontDestroyOnLoad(GameObject);
         }
 
         if (debugLogEnabled)
         {
             Log.Info("GameManager: Instance created.");
-        }
-    }
-
-    protected override void OnDestroy()
-    {
-        if (Instance == this)
-        {
-            Instance = null;
         }
     }
 }

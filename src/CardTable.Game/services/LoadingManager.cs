@@ -16,13 +16,8 @@ public sealed class LoadingManager : Component
     public const string GameScene = "gameScene";
     public const string StageScene = "stage";
 
-    static LoadingManager()
-    {
-        HostHooks.OnReset(() => Instance = null);
-    }
-
     /// <summary>The one switcher; a destroyed one counts as unset.</summary>
-    public static LoadingManager? Instance { get; private set; }
+    public static LoadingManager? Instance => SingleInstances.Get<LoadingManager>();
 
     /// <summary>Enables the debug lines of the log.</summary>
     public bool debugLogEnabled;
@@ -84,26 +79,15 @@ public sealed class LoadingManager : Component
 
     protected override void Awake()
     {
-        if (Instance is { IsAlive: true } && Instance != this)
+        // A later scene brought its own copy: the first one stays.
+        if (!SingleInstances.Claim(this, keepAcrossScenes: true))
         {
-            // A later scene brought its own copy: the first one stays.
-            GameObject.Destroy(GameObject);
             return;
         }
 
-        Instance = this;
-        GameObject.DontDestroyOnLoad(GameObject);
         if (debugLogEnabled)
         {
             Log.Info("LoadingManager: Instance created.");
-        }
-    }
-
-    protected override void OnDestroy()
-    {
-        if (Instance == this)
-        {
-            Instance = null;
         }
     }
 

@@ -51,13 +51,8 @@ public sealed class MusicManager : Component
     private bool delegatesAttached;
     private bool warnedNoGameManager;
 
-    static MusicManager()
-    {
-        HostHooks.OnReset(() => Instance = null);
-    }
-
     /// <summary>The music manager; a destroyed one counts as unset.</summary>
-    public static MusicManager? Instance { get; private set; }
+    public static MusicManager? Instance => SingleInstances.Get<MusicManager>();
 
     /// <summary>Draws shuffled songs; replaceable so tests can fix the draws.</summary>
     internal Random Random { get; set; } = Random.Shared;
@@ -275,22 +270,11 @@ public sealed class MusicManager : Component
 
     protected override void Awake()
     {
-        if (Instance is { IsAlive: true } && Instance != this)
+        // Without keepOnLoad a duplicate stays and plays on; with it, the duplicate goes.
+        if (!SingleInstances.Claim(this, removeDuplicate: keepOnLoad, keepAcrossScenes: keepOnLoad) && keepOnLoad)
         {
-            if (keepOnLoad)
-            {
-                duplicate = true;
-                GameObject.Destroy(GameObject);
-                return;
-            }
-        }
-        else
-        {
-            Instance = this;
-            if (keepOnLoad)
-            {
-                GameObject.DontDestroyOnLoad(GameObject);
-            }
+            duplicate = true;
+            return;
         }
 
         audioSource ??= GetComponent<AudioSource>();
@@ -344,10 +328,6 @@ public sealed class MusicManager : Component
     protected override void OnDestroy()
     {
         SetupDelegates(false);
-        if (Instance == this)
-        {
-            Instance = null;
-        }
     }
 
     private void FollowGameState()

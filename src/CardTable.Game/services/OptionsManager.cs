@@ -40,13 +40,8 @@ public sealed class OptionsManager : Component
 
     private bool duplicate;
 
-    static OptionsManager()
-    {
-        HostHooks.OnReset(() => Instance = null);
-    }
-
     /// <summary>The one settings store; a destroyed one counts as unset.</summary>
-    public static OptionsManager? Instance { get; private set; }
+    public static OptionsManager? Instance => SingleInstances.Get<OptionsManager>();
 
     /// <summary>
     /// A slider value as a mixer level: 20 × log10(value) decibels. A value of 0 (or less) has no finite level
@@ -100,15 +95,12 @@ public sealed class OptionsManager : Component
 
     protected override void Awake()
     {
-        if (Instance is { IsAlive: true } && Instance != this)
+        duplicate = !SingleInstances.Claim(this, keepAcrossScenes: true);
+        if (duplicate)
         {
-            duplicate = true;
-            GameObject.Destroy(GameObject);
             return;
         }
 
-        Instance = this;
-        GameObject.DontDestroyOnLoad(GameObject);
         if (debugLogEnabled)
         {
             Log.Info("OptionsManager: Instance created.");
@@ -129,14 +121,6 @@ public sealed class OptionsManager : Component
 
         LoadOptions();
         CheckVolumes();
-    }
-
-    protected override void OnDestroy()
-    {
-        if (Instance == this)
-        {
-            Instance = null;
-        }
     }
 
     // The mixer first, the stored value second; the value reaches the disk at the next save.

@@ -22,13 +22,8 @@ public sealed class SoundManager : Component
 
     private bool duplicate;
 
-    static SoundManager()
-    {
-        HostHooks.OnReset(() => Instance = null);
-    }
-
     /// <summary>The one sound service; a destroyed one counts as unset.</summary>
-    public static SoundManager? Instance { get; private set; }
+    public static SoundManager? Instance => SingleInstances.Get<SoundManager>();
 
     public void PlayByName(string _name) => soundLibrary?.PlayByName(_name);
 
@@ -47,15 +42,12 @@ public sealed class SoundManager : Component
 
     protected override void Awake()
     {
-        if (Instance is { IsAlive: true } && Instance != this)
+        duplicate = !SingleInstances.Claim(this, keepAcrossScenes: true);
+        if (duplicate)
         {
-            duplicate = true;
-            GameObject.Destroy(GameObject);
             return;
         }
 
-        Instance = this;
-        GameObject.DontDestroyOnLoad(GameObject);
         audioSource ??= GetComponent<AudioSource>();
         if (debugLogEnabled)
         {
@@ -86,14 +78,6 @@ public sealed class SoundManager : Component
         if (audioSource is not null && soundLibrary is not null)
         {
             soundLibrary.audioSource = audioSource;
-        }
-    }
-
-    protected override void OnDestroy()
-    {
-        if (Instance == this)
-        {
-            Instance = null;
         }
     }
 

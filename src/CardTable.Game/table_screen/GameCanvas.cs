@@ -117,8 +117,8 @@ public sealed class GameCanvas : Component
 
     public Sprite? emptySprite;
 
-    /// <summary>Set once the card art could not be read; the content does not change while the program runs.</summary>
-    private static bool cardArtBroken;
+    /// <summary>Set once the card art could not be read; the content does not change while the engine runs.</summary>
+    private static readonly EngineLocal<bool> cardArtBroken = new(false);
 
     /// <summary>The delayed re-layout started last.</summary>
     private Routine? refreshLinesRoutine;
@@ -380,7 +380,7 @@ public sealed class GameCanvas : Component
 
     private static Sprite? CardArtOf(CardPicture? picture)
     {
-        if (picture is null || cardArtBroken)
+        if (picture is null || cardArtBroken.Value)
         {
             return null;
         }
@@ -392,7 +392,7 @@ public sealed class GameCanvas : Component
         catch (ContentException exception)
         {
             // Broken card-art content: said once, and the cards show empty rather than stopping the table.
-            cardArtBroken = true;
+            cardArtBroken.Value = true;
             Log.Error(exception.Message);
             return null;
         }
