@@ -100,6 +100,39 @@ public sealed class DealTests
         Assert.DoesNotContain(fixture.Journal, line => line.StartsWith("box3") || line.StartsWith("box4"));
     }
 
+    [Fact]
+    public void Each_deal_hands_boxes_1_and_2_new_lists_while_split_hands_logs_and_statistics_are_emptied_in_place()
+    {
+        using var fixture = new TableFixture();
+        var table = fixture.Table;
+        fixture.Deal("2S 5H", "8S 8H", "9C 9D", "2C 3C 4C 5C");
+        table.SetRoundState(RoundState.InProgress);
+        table.Split(1);
+        var box1Hand = table.playerBox1;
+        var box2Hand = table.playerBox2;
+        var box3Hand = table.playerBox3;
+        var box4Hand = table.playerBox4;
+        var logs = new[] { table.box1Moves, table.box2Moves, table.box3Moves, table.box4Moves };
+        var records = new[] { table.box1Statistics, table.box2Statistics, table.box3Statistics, table.box4Statistics };
+
+        table.Repeat();
+
+        // A screen still holding last round's hand keeps those cards; the split hands' lists are reused.
+        Assert.NotSame(box1Hand, table.playerBox1);
+        Assert.NotSame(box2Hand, table.playerBox2);
+        Assert.Equal("8S 3C", Cards.CardCodes.Codes(box1Hand));
+        Assert.Same(box3Hand, table.playerBox3);
+        Assert.Same(box4Hand, table.playerBox4);
+        Assert.Empty(box3Hand);
+        AssertSameEach(logs, new[] { table.box1Moves, table.box2Moves, table.box3Moves, table.box4Moves });
+        AssertSameEach(records, new[] { table.box1Statistics, table.box2Statistics, table.box3Statistics, table.box4Statistics });
+
+        // The box list is the same state seen box by box.
+        Assert.Equal(new[] { 1, 2, 3, 4 }, table.PlayerBoxes.Select(box => box.Number));
+        AssertSameEach(new[] { table.playerBox1, table.playerBox2, table.playerBox3, table.playerBox4 }, table.PlayerBoxes.Select(box => box.Hand).ToArray());
+        AssertSameEach(logs, table.PlayerBoxes.Select(box => box.Moves).ToArray());
+    }
+
     [Theory]
     [InlineData(1, 1)]
     [InlineData(2, 2)]
@@ -157,5 +190,15 @@ public sealed class DealTests
         table.DealInitialCards();
         Assert.Contains(table.roundState, new[] { RoundState.InProgress, RoundState.WaitingForInsurance });
         Assert.Equal(1, table.dealerStatistics.deal);
+    }
+
+    private static void AssertSameEach<T>(T[] expected, T[] actual)
+        where T : class
+    {
+        Assert.Equal(expected.Length, actual.Length);
+        for (var i = 0; i < expected.Length; i++)
+        {
+            Assert.Same(expected[i], actual[i]);
+        }
     }
 }
