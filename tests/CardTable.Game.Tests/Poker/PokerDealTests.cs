@@ -120,6 +120,13 @@ public sealed class PokerDealTests
         Assert.Equal((false, false, 0f, 0f), (table.box1BuyGameAvailable, table.box2BuyGameAvailable, table.box1BetAmount, table.box2BetAmount));
         Assert.Equal((4f, -1f, 3f, 2), (table.box1Statistics.balance, table.box2Statistics.balance, table.dealerStatistics.balance, table.dealerStatistics.deal));
         Assert.Equal(RoundState.InProgress, table.roundState);
+
+        // The box list and the per-box names are one state.
+        Assert.Equal(new[] { 1, 2 }, table.PlayerBoxes.Select(box => box.Number));
+        Assert.Same(table.playerBox1, table.PlayerBoxes[0].Hand);
+        Assert.Same(table.playerBox2, table.PlayerBoxes[1].Hand);
+        Assert.Same(table.box2Moves, table.PlayerBoxes[1].Moves);
+        Assert.Same(table.box1Statistics, table.PlayerBoxes[0].Statistics);
     }
 
     // A shoe too short for the deal: the shoe's error reaches the caller at the failing draw, what the deal already did
