@@ -9,7 +9,7 @@ namespace CardTable.Game.Tests.Architecture;
 
 /// <summary>
 /// Reads a compiled assembly and tells, for each namespace it defines, the namespaces its code uses: base types and
-/// interfaces, fields, method signatures, and every type, method and field its method bodies name. Compiler-made
+/// interfaces, fields, method signatures, attributes, and every type, method and field its method bodies name. Compiler-made
 /// nested types (lambdas, iterators, async state machines) count for the type that holds them.
 /// </summary>
 internal sealed class NamespaceReferences
@@ -30,7 +30,7 @@ internal sealed class NamespaceReferences
         signatures = new SignatureNamespaces(this);
     }
 
-    /// <summary>Namespace used by each namespace of the assembly (itself excluded).</summary>
+    /// <summary>The namespaces used by each namespace of the assembly (itself excluded).</summary>
     public static Dictionary<string, SortedSet<string>> Of(Assembly assembly)
     {
         using var stream = File.OpenRead(assembly.Location);
@@ -75,9 +75,12 @@ internal sealed class NamespaceReferences
             found.AddRange(OfType(reader.GetInterfaceImplementation(implementation).Interface));
         }
 
-        foreach (var field in type.GetFields())
+        found.AddRange(InAttributes(type.GetCustomAttributes()));
+        foreach (var handle in type.GetFields())
         {
-            found.AddRange(reader.GetFieldDefinition(field).DecodeSignature(signatures, null));
+            var field = reader.GetFieldDefinition(handle);
+            found.AddRange(field.DecodeSignature(signatures, null));
+            found.AddRange(InAttributes(field.GetCustomAttributes()));
         }
 
         foreach (var handle in type.GetMethods())
@@ -86,6 +89,7 @@ internal sealed class NamespaceReferences
             var signature = method.DecodeSignature(signatures, null);
             found.AddRange(signature.ReturnType);
             found.AddRange(signature.ParameterTypes.SelectMany(parameter => parameter));
+            found.AddRange(InAttributes(method.GetCustomAttributes()));
             if (method.RelativeVirtualAddress != 0)
             {
                 found.AddRange(InBody(pe.GetMethodBody(method.RelativeVirtualAddress)));
@@ -94,6 +98,9 @@ internal sealed class NamespaceReferences
 
         return found;
     }
+
+    private IEnumerable<string> InAttributes(CustomAttributeHandleCollection attributes)
+        => attributes.SelectMany(handle => OfToken(reader.GetCustomAttribute(handle).Constructor));
 
     /// <summary>The namespaces of every type, method and field an IL body names.</summary>
     private IEnumerable<string> InBody(MethodBodyBlock body)
