@@ -35,6 +35,7 @@ public sealed class HashingGate : IDisposable
         var result = await Task.Factory.StartNew(
             () =>
             {
+                HashingThread.YieldToRequests();
                 whileHashing?.Invoke();
                 return hashing();
             },

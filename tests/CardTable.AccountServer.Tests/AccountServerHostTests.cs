@@ -76,6 +76,15 @@ public sealed class AccountServerHostTests
         await using (var server = await TestServer.StartAsync(folder))
         {
             Assert.Equal(1, (await server.RegisterAsync(TestServer.NewEmail())).Status);
+            // SQLite removes the -wal and -shm files when the last connection closes (another test may empty the
+            // shared pool at any time): one open connection of the test's own keeps them there to be looked at.
+            using var keepOpen = new Microsoft.Data.Sqlite.SqliteConnection($"Data Source={server.DatabasePath};Pooling=False");
+            keepOpen.Open();
+            using (var read = keepOpen.CreateCommand())
+            {
+                read.CommandText = "SELECT count(*) FROM users";
+                read.ExecuteScalar();
+            }
 
             Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute, File.GetUnixFileMode(folder));
             var files = Directory.GetFiles(folder);
