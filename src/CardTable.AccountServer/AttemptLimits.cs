@@ -9,7 +9,7 @@ namespace CardTable.AccountServer;
 /// address through the rate limiter middleware, and per account, which only the endpoint knows once the form
 /// is read. Both answer 429 with Retry-After.
 /// </summary>
-public sealed class AttemptLimits : IDisposable
+internal sealed class AttemptLimits : IDisposable
 {
     /// <summary>The middleware policy the three password endpoints carry.</summary>
     public const string AddressPolicy = "password-attempts-per-address";

@@ -7,7 +7,7 @@ namespace CardTable.AccountServer;
 /// The fields of a url-encoded form, read by the server itself: the framework's reader drops the whole form
 /// for one "%00", and a refusal must name the field that held it while the others are judged as usual.
 /// </summary>
-public sealed class FormBody
+internal sealed class FormBody
 {
     private static readonly UTF8Encoding StrictUtf8 = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
 
@@ -68,6 +68,11 @@ public sealed class FormBody
             using var buffer = new MemoryStream();
             await request.Body.CopyToAsync(buffer, http.RequestAborted);
             body = buffer.ToArray();
+        }
+        catch (Exception exception) when (exception is IOException or OperationCanceledException && http.RequestAborted.IsCancellationRequested)
+        {
+            // The client went away mid-body: nobody reads the answer, and it is no fault of the server's.
+            return (null, ErrorReplies.Problem(StatusCodes.Status400BadRequest, "The request body ended early."));
         }
         catch (BadHttpRequestException exception)
         {

@@ -7,7 +7,7 @@ namespace CardTable.AccountServer;
 /// finds the queue full is told at once to come back. Each hash runs on a thread of its own, not on the
 /// request threads, so status checks and sign-outs never wait behind the hashing.
 /// </summary>
-public sealed class HashingGate : IDisposable
+internal sealed class HashingGate : IDisposable
 {
     private readonly ConcurrencyLimiter limiter;
     private readonly Action? whileHashing;

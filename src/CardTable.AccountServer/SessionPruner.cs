@@ -18,7 +18,9 @@ internal sealed class SessionPruner : IHostedService, IDisposable
     public Task StartAsync(CancellationToken cancellationToken)
     {
         Prune();
-        timer = options.Clock.CreateTimer(_ => Prune(), null, options.SessionPruneInterval, options.SessionPruneInterval);
+        // A timer's period tops out near 49 days; sessions lasting a month need no rarer clean-up than that.
+        var interval = TimeSpan.FromTicks(Math.Clamp(options.SessionPruneInterval.Ticks, TimeSpan.TicksPerSecond, TimeSpan.TicksPerDay * 40));
+        timer = options.Clock.CreateTimer(_ => Prune(), null, interval, interval);
         return Task.CompletedTask;
     }
 

@@ -164,6 +164,26 @@ public sealed class AbuseTests
         Assert.Equal(1, status.Status);
     }
 
+    [Theory]
+    [InlineData(AccountPaths.Login)]
+    [InlineData(AccountPaths.Register)]
+    public async Task A_client_that_hangs_up_in_the_middle_of_its_form_leaves_no_fault_in_the_log(string path)
+    {
+        await using var server = await TestServer.StartAsync();
+
+        using (var client = new System.Net.Sockets.TcpClient())
+        {
+            await client.ConnectAsync(IPAddress.Loopback, server.Server.Url.Port);
+            var stream = client.GetStream();
+            await stream.WriteAsync(Encoding.ASCII.GetBytes(
+                $"POST {path} HTTP/1.1\r\nHost: 127.0.0.1\r\nContent-Type: application/x-www-form-urlencoded\r\nContent-Length: 1000\r\n\r\nemail=a%40"));
+            await stream.FlushAsync();
+        }
+
+        Assert.Equal(1, (await server.GetAsync(AccountPaths.Status)).Status);
+        Assert.Empty(server.Log.Faults);
+    }
+
     public static TheoryData<string, string, string, string[], string[]> ControlCharacters => new()
     {
         { AccountPaths.Register, "a\0b@example.com", "long enough", new[] { FormRules.NotAllowedCharacters("email") }, Array.Empty<string>() },
