@@ -19,7 +19,7 @@ internal sealed class AttemptLimits : IDisposable
     public AttemptLimits(AccountServerOptions options)
     {
         var clock = options.Clock;
-        var limit = options.AttemptsPerAccount;
+        var limit = Math.Max(1, options.AttemptsPerAccount);
         var window = options.AttemptWindow;
         accounts = PartitionedRateLimiter.Create<string, string>(
             key => RateLimitPartition.Get(key, _ => new ClockWindowLimiter(clock, limit, window)),
@@ -30,7 +30,7 @@ internal sealed class AttemptLimits : IDisposable
     public static void AddAddressPolicy(RateLimiterOptions limiter, AccountServerOptions options)
     {
         var clock = options.Clock;
-        var limit = options.AttemptsPerAddress;
+        var limit = Math.Max(1, options.AttemptsPerAddress);
         var window = options.AttemptWindow;
         limiter.RejectionStatusCode = StatusCodes.Status429TooManyRequests;
         limiter.AddPolicy(AddressPolicy, http => RateLimitPartition.Get(AddressKey(http.Connection.RemoteIpAddress), _ => new ClockWindowLimiter(clock, limit, window)));

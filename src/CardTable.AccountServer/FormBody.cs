@@ -41,7 +41,7 @@ internal sealed class FormBody
 
     /// <summary>
     /// Reads the request's form. A body over the size limit, or one in another format than a url-encoded form,
-    /// is answered here (413, 415) and null comes back with <paramref name="refusal"/> set.
+    /// is answered here (413, 415): the form is then null and the refusal is the reply to send.
     /// </summary>
     public static async Task<(FormBody? Form, IResult? Refusal)> ReadAsync(HttpContext http)
     {
