@@ -144,17 +144,22 @@ public sealed class AccountEndpoints : IDisposable
             return ErrorReplies.TooManyAttempts(wait);
         }
 
-        var user = store.FindUserByEmail(email!);
+        // The account is looked up on the hashing thread too, so a request the gate turns away costs no query.
         // An unknown e-mail costs the same work and gets the same answer as a wrong password.
-        var (ran, matches) = await gate.RunAsync(
-            () => user is null ? hasher.VerifyDecoy(password!) : hasher.Verify(password!, user.PasswordHash),
+        var (ran, user) = await gate.RunAsync(
+            () =>
+            {
+                var found = store.FindUserByEmail(email!);
+                var matches = found is null ? hasher.VerifyDecoy(password!) : hasher.Verify(password!, found.PasswordHash);
+                return matches ? found : null;
+            },
             http.RequestAborted);
         if (!ran)
         {
             return ErrorReplies.TooBusy();
         }
 
-        if (user is null || !matches)
+        if (user is null)
         {
             return AccountReplies.Refused(AccountReplies.WrongCredentials);
         }
