@@ -1,7 +1,7 @@
 namespace CardTable.AccountServer;
 
 /// <summary>The eight requests of the game's account client.</summary>
-public sealed class AccountEndpoints
+public sealed class AccountEndpoints : IDisposable
 {
     public const string SessionCookie = "quenlor_session";
     public const string TokenCookie = "XSRF-TOKEN";
@@ -9,12 +9,16 @@ public sealed class AccountEndpoints
     private readonly AccountStore store;
     private readonly PasswordHasher hasher;
     private readonly AccountServerOptions options;
+    private readonly HashingGate gate;
+    private readonly AttemptLimits limits;
 
     public AccountEndpoints(AccountStore store, PasswordHasher hasher, AccountServerOptions options)
     {
         this.store = store;
         this.hasher = hasher;
         this.options = options;
+        gate = new HashingGate(options.HashingConcurrency, options.HashingQueueLength, options.WhileHashing);
+        limits = new AttemptLimits(options);
     }
 
     public void Map(IEndpointRouteBuilder routes)
@@ -22,13 +26,19 @@ public sealed class AccountEndpoints
         // Typed as delegates that return results, so the results are written (a plain RequestDelegate drops them).
         routes.MapGet(AccountPaths.Token, (Func<HttpContext, IResult>)Token);
         routes.MapGet(AccountPaths.Status, (Func<HttpContext, IResult>)Status);
-        routes.MapPost(AccountPaths.Register, (Func<HttpContext, Task<IResult>>)Register);
-        routes.MapPost(AccountPaths.Login, (Func<HttpContext, Task<IResult>>)Login);
+        routes.MapPost(AccountPaths.Register, (Func<HttpContext, Task<IResult>>)Register).RequireRateLimiting(AttemptLimits.AddressPolicy);
+        routes.MapPost(AccountPaths.Login, (Func<HttpContext, Task<IResult>>)Login).RequireRateLimiting(AttemptLimits.AddressPolicy);
         routes.MapMethods(AccountPaths.Logout, ["GET", "POST"], (Func<HttpContext, IResult>)Logout);
         routes.MapGet(AccountPaths.User, (Func<HttpContext, IResult>)CurrentUser);
         // The client asks with no fields: there is nothing to change, so the reply is the account as it is.
         routes.MapMethods(AccountPaths.UpdateUser, ["GET", "POST"], (Func<HttpContext, IResult>)CurrentUser);
-        routes.MapPost(AccountPaths.DeleteAccount, (Func<HttpContext, Task<IResult>>)DeleteAccount);
+        routes.MapPost(AccountPaths.DeleteAccount, (Func<HttpContext, Task<IResult>>)DeleteAccount).RequireRateLimiting(AttemptLimits.AddressPolicy);
+    }
+
+    public void Dispose()
+    {
+        gate.Dispose();
+        limits.Dispose();
     }
 
     private IResult Token(HttpContext http)
@@ -50,13 +60,26 @@ public sealed class AccountEndpoints
 
     private async Task<IResult> Register(HttpContext http)
     {
-        var form = await ReadFormAsync(http);
-        var email = FormRules.NormalizeEmail(form.Email);
-        var password = form.Password ?? string.Empty;
+        var (form, refusal) = await FormBody.ReadAsync(http);
+        if (form is null)
+        {
+            return refusal!;
+        }
+
         var errors = new FormErrors();
-        FormRules.CheckEmailFormat(email, errors);
-        FormRules.CheckNewPassword(password, errors);
-        if (!errors.Fields.Contains("email") && store.EmailTaken(email))
+        var email = EmailField(form, errors);
+        var password = form.Text("password", errors);
+        if (email is not null)
+        {
+            FormRules.CheckEmailFormat(email, errors);
+        }
+
+        if (password is not null)
+        {
+            FormRules.CheckNewPassword(password, errors);
+        }
+
+        if (email is not null && !errors.Fields.Contains("email") && store.EmailTaken(email))
         {
             errors.Add("email", FormRules.EmailTaken);
         }
@@ -66,7 +89,18 @@ public sealed class AccountEndpoints
             return AccountReplies.Invalid(errors);
         }
 
-        var user = store.CreateUser(email, hasher.Hash(password));
+        if (limits.TryAccount(FormRules.EmailKey(email!)) is { } wait)
+        {
+            return ErrorReplies.TooManyAttempts(wait);
+        }
+
+        var (hashed, hash) = await gate.RunAsync(() => hasher.Hash(password!), http.RequestAborted);
+        if (!hashed)
+        {
+            return ErrorReplies.TooBusy();
+        }
+
+        var user = store.CreateUser(email!, hash);
         if (user is null)
         {
             // Taken between the check and the insert by a registration running at the same time.
@@ -80,26 +114,52 @@ public sealed class AccountEndpoints
 
     private async Task<IResult> Login(HttpContext http)
     {
-        var form = await ReadFormAsync(http);
-        var email = FormRules.NormalizeEmail(form.Email);
-        var password = form.Password ?? string.Empty;
+        var (form, refusal) = await FormBody.ReadAsync(http);
+        if (form is null)
+        {
+            return refusal!;
+        }
+
         var errors = new FormErrors();
-        FormRules.CheckPresent(email, "email", FormRules.EmailRequired, errors);
-        FormRules.CheckPresent(password, "password", FormRules.PasswordRequired, errors);
+        var email = EmailField(form, errors);
+        var password = form.Text("password", errors);
+        if (email is not null)
+        {
+            FormRules.CheckPresent(email, "email", FormRules.EmailRequired, errors);
+        }
+
+        if (password is not null)
+        {
+            FormRules.CheckGivenPassword(password, errors);
+        }
+
         if (errors.Any)
         {
             return AccountReplies.Invalid(errors);
         }
 
-        var user = store.FindUserByEmail(email);
-        if (user is null)
+        // Counted for unknown e-mails too, so the limit does not tell which accounts exist.
+        if (limits.TryAccount(FormRules.EmailKey(email!)) is { } wait)
         {
-            // Same work and the same answer as a wrong password: the reply must not tell which e-mails exist.
-            hasher.VerifyDecoy(password);
-            return AccountReplies.Refused(AccountReplies.WrongCredentials);
+            return ErrorReplies.TooManyAttempts(wait);
         }
 
-        if (!hasher.Verify(password, user.PasswordHash))
+        // The account is looked up on the hashing thread too, so a request the gate turns away costs no query.
+        // An unknown e-mail costs the same work and gets the same answer as a wrong password.
+        var (ran, user) = await gate.RunAsync(
+            () =>
+            {
+                var found = store.FindUserByEmail(email!);
+                var matches = found is null ? hasher.VerifyDecoy(password!) : hasher.Verify(password!, found.PasswordHash);
+                return matches ? found : null;
+            },
+            http.RequestAborted);
+        if (!ran)
+        {
+            return ErrorReplies.TooBusy();
+        }
+
+        if (user is null)
         {
             return AccountReplies.Refused(AccountReplies.WrongCredentials);
         }
@@ -124,10 +184,19 @@ public sealed class AccountEndpoints
 
     private async Task<IResult> DeleteAccount(HttpContext http)
     {
-        var form = await ReadFormAsync(http);
-        var password = form.Password ?? string.Empty;
+        var (form, refusal) = await FormBody.ReadAsync(http);
+        if (form is null)
+        {
+            return refusal!;
+        }
+
         var errors = new FormErrors();
-        FormRules.CheckPresent(password, "password", FormRules.PasswordRequired, errors);
+        var password = form.Text("password", errors);
+        if (password is not null)
+        {
+            FormRules.CheckGivenPassword(password, errors);
+        }
+
         if (errors.Any)
         {
             return AccountReplies.Invalid(errors);
@@ -139,8 +208,19 @@ public sealed class AccountEndpoints
             return AccountReplies.Refused(AccountReplies.NotSignedIn);
         }
 
+        if (limits.TryAccount(FormRules.EmailKey(user.Email)) is { } wait)
+        {
+            return ErrorReplies.TooManyAttempts(wait);
+        }
+
         // The game checks the password too, but only the server's check protects the account.
-        if (!hasher.Verify(password, user.PasswordHash))
+        var (ran, matches) = await gate.RunAsync(() => hasher.Verify(password!, user.PasswordHash), http.RequestAborted);
+        if (!ran)
+        {
+            return ErrorReplies.TooBusy();
+        }
+
+        if (!matches)
         {
             return AccountReplies.Refused(AccountReplies.WrongPassword);
         }
@@ -150,13 +230,17 @@ public sealed class AccountEndpoints
         return AccountReplies.Success("Account deleted.");
     }
 
+    /// <summary>The e-mail field, trimmed and composed; null when it held characters that are not allowed.</summary>
+    private static string? EmailField(FormBody form, FormErrors errors)
+        => form.Text("email", errors) is { } email ? FormRules.NormalizeEmail(email) : null;
+
     private UserRecord? SignedInUser(HttpContext http) => store.FindSessionUser(http.Request.Cookies[SessionCookie]);
 
     private void StartSession(HttpContext http, UserRecord user)
     {
         // A sign-in replaces the session the request came with, if any.
         store.EndSession(http.Request.Cookies[SessionCookie]);
-        var value = store.CreateSession(user.Id, options.SessionLifetime);
+        var value = store.CreateSession(user.Id, options.SessionLifetime, options.MaxSessionsPerAccount);
         http.Response.Cookies.Append(SessionCookie, value, new CookieOptions
         {
             Path = "/",
@@ -175,26 +259,4 @@ public sealed class AccountEndpoints
             SameSite = SameSiteMode.Lax,
             Secure = http.Request.IsHttps,
         });
-
-    private static async Task<(string? Email, string? Password)> ReadFormAsync(HttpContext http)
-    {
-        if (!http.Request.HasFormContentType)
-        {
-            return (null, null);
-        }
-
-        try
-        {
-            var form = await http.Request.ReadFormAsync(http.RequestAborted);
-            return (First(form, "email"), First(form, "password"));
-        }
-        catch (InvalidDataException)
-        {
-            // A damaged or oversized form counts as one without fields: the checks then say what is missing.
-            return (null, null);
-        }
-    }
-
-    private static string? First(IFormCollection form, string name)
-        => form.TryGetValue(name, out var values) && values.Count > 0 ? values[0] : null;
 }

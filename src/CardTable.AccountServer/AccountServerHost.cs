@@ -77,6 +77,7 @@ public static class AccountServerHost
             builder.Services.AddHostFiltering(o => o.AllowedHosts = ["127.0.0.1", "localhost", "[::1]"]);
         }
 
+        AccountServerPipeline.AddServices(builder, options, store);
         var app = builder.Build();
         if (loopback)
         {
@@ -84,7 +85,10 @@ public static class AccountServerHost
         }
 
         app.Use(RefuseForeignOrigins);
-        new AccountEndpoints(store, hasher, options).Map(app);
+        app.UseRateLimiter();
+        var endpoints = new AccountEndpoints(store, hasher, options);
+        app.Lifetime.ApplicationStopped.Register(endpoints.Dispose);
+        endpoints.Map(app);
 
         await app.StartAsync(cancellationToken).ConfigureAwait(false);
         var address = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()?.Addresses.FirstOrDefault();

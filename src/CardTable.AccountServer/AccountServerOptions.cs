@@ -34,7 +34,33 @@ public sealed class AccountServerOptions
     /// <summary>How long a sign-in lasts without a sign-out.</summary>
     public TimeSpan SessionLifetime { get; set; } = TimeSpan.FromDays(30);
 
-    /// <summary>The clock for session expiry; tests step their own.</summary>
+    /// <summary>The most sessions one account keeps; a sign-in beyond it ends the account's oldest session.</summary>
+    public int MaxSessionsPerAccount { get; set; } = 10;
+
+    /// <summary>How often expired sessions are removed (also once at start).</summary>
+    public TimeSpan SessionPruneInterval { get; set; } = TimeSpan.FromHours(1);
+
+    /// <summary>Sign-in, registration and deletion attempts one client address may make per <see cref="AttemptWindow"/>.</summary>
+    public int AttemptsPerAddress { get; set; } = 60;
+
+    /// <summary>Attempts on one account (its e-mail) per <see cref="AttemptWindow"/>, from any address.</summary>
+    public int AttemptsPerAccount { get; set; } = 10;
+
+    public TimeSpan AttemptWindow { get; set; } = TimeSpan.FromMinutes(1);
+
+    /// <summary>Password hashes run at once: about one per core, one core left for the cheap requests.</summary>
+    public int HashingConcurrency { get; set; } = Math.Max(1, Environment.ProcessorCount - 1);
+
+    /// <summary>Hashes waiting for a turn; beyond them a request is answered 503 at once.</summary>
+    public int HashingQueueLength { get; set; } = Math.Max(1, Environment.ProcessorCount - 1);
+
+    /// <summary>Where the server's own log goes besides the console of the stand-alone program (tests read it).</summary>
+    public ILoggerProvider? LoggerProvider { get; set; }
+
+    /// <summary>Runs on the hashing thread before each hash; tests hold the hashing with it.</summary>
+    internal Action? WhileHashing { get; set; }
+
+    /// <summary>The clock for session expiry and attempt windows; tests step their own.</summary>
     public TimeProvider Clock { get; set; } = TimeProvider.System;
 
     /// <summary>

@@ -9,9 +9,10 @@ namespace CardTable.AccountServer;
 /// </summary>
 public sealed class AccountStore
 {
-    // Written by the schema script below as "PRAGMA user_version = 1".
-    private const int SchemaVersion = 1;
+    // 1: accounts and sessions; 2: the e-mail key accounts are compared by.
+    private const int SchemaVersion = 2;
     private const int SqliteConstraint = 19;
+    private const UnixFileMode OwnerOnly = UnixFileMode.UserRead | UnixFileMode.UserWrite;
 
     private readonly string connectionString;
     private readonly TimeProvider clock;
@@ -39,11 +40,12 @@ public sealed class AccountStore
         using var connection = Open();
         using var command = connection.CreateCommand();
         command.CommandText = """
-            INSERT INTO users (email, password_hash, first_name, last_name, created_at)
-            VALUES ($email, $hash, '', '', $now)
+            INSERT INTO users (email, email_key, password_hash, first_name, last_name, created_at)
+            VALUES ($email, $key, $hash, '', '', $now)
             RETURNING id
             """;
         command.Parameters.AddWithValue("$email", email);
+        command.Parameters.AddWithValue("$key", FormRules.EmailKey(email));
         command.Parameters.AddWithValue("$hash", passwordHash);
         command.Parameters.AddWithValue("$now", Now());
         try
@@ -57,34 +59,63 @@ public sealed class AccountStore
         }
     }
 
+    /// <summary>
+    /// The account of an e-mail, compared by its key. An older account left without a key (it shared its key
+    /// with an even older one when keys came in) is still found by the address exactly as it registered it.
+    /// </summary>
     public UserRecord? FindUserByEmail(string email)
     {
         using var connection = Open();
         using var command = connection.CreateCommand();
-        command.CommandText = "SELECT id, email, password_hash, first_name, last_name FROM users WHERE email = $email";
+        command.CommandText = """
+            SELECT id, email, password_hash, first_name, last_name FROM users
+            WHERE email_key = $key OR (email_key IS NULL AND email = $email)
+            ORDER BY email_key IS NULL DESC
+            LIMIT 1
+            """;
+        command.Parameters.AddWithValue("$key", FormRules.EmailKey(email));
         command.Parameters.AddWithValue("$email", email);
         return ReadUser(command);
     }
 
     public bool EmailTaken(string email) => FindUserByEmail(email) is not null;
 
-    /// <summary>Starts a session for the account and returns the cookie value (never stored itself).</summary>
-    public string CreateSession(long userId, TimeSpan lifetime)
+    /// <summary>
+    /// Starts a session for the account and returns the cookie value (never stored itself). Beyond
+    /// <paramref name="maxSessions"/> live sessions of the account, the oldest end.
+    /// </summary>
+    public string CreateSession(long userId, TimeSpan lifetime, int maxSessions)
     {
         var value = SessionToken.NewValue();
         var now = clock.GetUtcNow();
         using var connection = Open();
+        using var transaction = connection.BeginTransaction();
         using var command = connection.CreateCommand();
+        command.Transaction = transaction;
         command.CommandText = """
             INSERT INTO sessions (token_hash, user_id, created_at, expires_at)
-            VALUES ($hash, $user, $now, $expires)
+            VALUES ($hash, $user, $now, $expires);
+            DELETE FROM sessions WHERE user_id = $user AND (expires_at <= $now OR rowid NOT IN (
+                SELECT rowid FROM sessions WHERE user_id = $user ORDER BY created_at DESC, rowid DESC LIMIT $max));
             """;
         command.Parameters.AddWithValue("$hash", SessionToken.Hash(value));
         command.Parameters.AddWithValue("$user", userId);
         command.Parameters.AddWithValue("$now", Format(now));
         command.Parameters.AddWithValue("$expires", Format(now + lifetime));
+        command.Parameters.AddWithValue("$max", Math.Max(1, maxSessions));
         command.ExecuteNonQuery();
+        transaction.Commit();
         return value;
+    }
+
+    /// <summary>Deletes every expired session; returns how many there were.</summary>
+    public int RemoveExpiredSessions()
+    {
+        using var connection = Open();
+        using var command = connection.CreateCommand();
+        command.CommandText = "DELETE FROM sessions WHERE expires_at <= $now";
+        command.Parameters.AddWithValue("$now", Now());
+        return command.ExecuteNonQuery();
     }
 
     /// <summary>The account of a live session, or null for an unknown, ended or expired one.</summary>
@@ -143,22 +174,30 @@ public sealed class AccountStore
     private static void PrepareFile(string path)
     {
         var folder = Path.GetDirectoryName(path);
-        if (!string.IsNullOrEmpty(folder))
+        if (!string.IsNullOrEmpty(folder) && !Directory.Exists(folder))
         {
-            Directory.CreateDirectory(folder);
+            if (OperatingSystem.IsWindows())
+            {
+                Directory.CreateDirectory(folder);
+            }
+            else
+            {
+                Directory.CreateDirectory(folder, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
+            }
         }
 
         if (File.Exists(path))
         {
+            RestrictToOwner(path);
             return;
         }
 
         // Password hashes are nobody else's business: on Unix the file is the owner's alone (SQLite gives its
-        // journal files the same mode).
+        // -wal, -shm and -journal files the database's mode).
         var options = new FileStreamOptions { Mode = FileMode.CreateNew, Access = FileAccess.Write };
         if (!OperatingSystem.IsWindows())
         {
-            options.UnixCreateMode = UnixFileMode.UserRead | UnixFileMode.UserWrite;
+            options.UnixCreateMode = OwnerOnly;
         }
 
         try
@@ -168,6 +207,30 @@ public sealed class AccountStore
         catch (IOException) when (File.Exists(path))
         {
             // Created by another server a moment ago.
+        }
+    }
+
+    /// <summary>A database from an older server may have been readable by others: its files are made the owner's.</summary>
+    private static void RestrictToOwner(string path)
+    {
+        if (OperatingSystem.IsWindows())
+        {
+            return;
+        }
+
+        foreach (var file in new[] { path, path + "-wal", path + "-shm", path + "-journal" })
+        {
+            try
+            {
+                if (File.Exists(file) && File.GetUnixFileMode(file) != OwnerOnly)
+                {
+                    File.SetUnixFileMode(file, OwnerOnly);
+                }
+            }
+            catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
+            {
+                // Another user's file, or gone a moment ago: left as it is.
+            }
         }
     }
 
@@ -188,6 +251,7 @@ public sealed class AccountStore
             wal.ExecuteNonQuery();
         }
 
+        // Not deferred: of two servers starting on one file, the second waits and then finds the work done.
         using var transaction = connection.BeginTransaction();
         using var command = connection.CreateCommand();
         command.Transaction = transaction;
@@ -198,26 +262,76 @@ public sealed class AccountStore
             throw new InvalidOperationException($"The account database was written by a newer server (schema {version}).");
         }
 
-        command.CommandText = """
-            CREATE TABLE IF NOT EXISTS users (
-                id INTEGER PRIMARY KEY AUTOINCREMENT,
-                email TEXT NOT NULL UNIQUE COLLATE NOCASE,
-                password_hash TEXT NOT NULL,
-                first_name TEXT NOT NULL DEFAULT '',
-                last_name TEXT NOT NULL DEFAULT '',
-                created_at TEXT NOT NULL
-            );
-            CREATE TABLE IF NOT EXISTS sessions (
-                token_hash TEXT PRIMARY KEY,
-                user_id INTEGER NOT NULL REFERENCES users (id) ON DELETE CASCADE,
-                created_at TEXT NOT NULL,
-                expires_at TEXT NOT NULL
-            );
-            CREATE INDEX IF NOT EXISTS sessions_user ON sessions (user_id);
-            PRAGMA user_version = 1;
-            """;
+        if (version < 1)
+        {
+            command.CommandText = """
+                CREATE TABLE IF NOT EXISTS users (
+                    id INTEGER PRIMARY KEY AUTOINCREMENT,
+                    email TEXT NOT NULL UNIQUE COLLATE NOCASE,
+                    password_hash TEXT NOT NULL,
+                    first_name TEXT NOT NULL DEFAULT '',
+                    last_name TEXT NOT NULL DEFAULT '',
+                    created_at TEXT NOT NULL
+                );
+                CREATE TABLE IF NOT EXISTS sessions (
+                    token_hash TEXT PRIMARY KEY,
+                    user_id INTEGER NOT NULL REFERENCES users (id) ON DELETE CASCADE,
+                    created_at TEXT NOT NULL,
+                    expires_at TEXT NOT NULL
+                );
+                CREATE INDEX IF NOT EXISTS sessions_user ON sessions (user_id);
+                """;
+            command.ExecuteNonQuery();
+        }
+
+        if (version < 2)
+        {
+            AddEmailKeys(command);
+        }
+
+        command.CommandText = $"PRAGMA user_version = {SchemaVersion}";
         command.ExecuteNonQuery();
         transaction.Commit();
+    }
+
+    /// <summary>
+    /// Schema 2: the e-mail key that accounts are compared by. Schema 1 folded only ASCII letter case, so it may
+    /// hold two accounts whose keys are the same ("Änne@…" and "änne@…"): the older one gets the key, the newer
+    /// keeps none and still signs in with its address exactly as it registered it; neither loses anything.
+    /// </summary>
+    private static void AddEmailKeys(SqliteCommand command)
+    {
+        command.CommandText = "ALTER TABLE users ADD COLUMN email_key TEXT";
+        command.ExecuteNonQuery();
+
+        var accounts = new List<(long Id, string Email)>();
+        command.CommandText = "SELECT id, email FROM users ORDER BY id";
+        using (var reader = command.ExecuteReader())
+        {
+            while (reader.Read())
+            {
+                accounts.Add((reader.GetInt64(0), reader.GetString(1)));
+            }
+        }
+
+        var taken = new HashSet<string>(StringComparer.Ordinal);
+        command.CommandText = "UPDATE users SET email_key = $key WHERE id = $id";
+        var key = command.Parameters.Add("$key", SqliteType.Text);
+        var id = command.Parameters.Add("$id", SqliteType.Integer);
+        foreach (var account in accounts)
+        {
+            var accountKey = FormRules.EmailKey(account.Email);
+            if (taken.Add(accountKey))
+            {
+                key.Value = accountKey;
+                id.Value = account.Id;
+                command.ExecuteNonQuery();
+            }
+        }
+
+        command.Parameters.Clear();
+        command.CommandText = "CREATE UNIQUE INDEX users_email_key ON users (email_key)";
+        command.ExecuteNonQuery();
     }
 
     private string Now() => Format(clock.GetUtcNow());

@@ -49,8 +49,8 @@ public sealed class PasswordHasher
         return CryptographicOperations.FixedTimeEquals(actual, expected);
     }
 
-    /// <summary>Spends the time of one verification, so an unknown e-mail answers as slowly as a wrong password.</summary>
-    public void VerifyDecoy(string password) => Verify(password, decoy.Value);
+    /// <summary>Spends the time of one verification, so an unknown e-mail answers as slowly as a wrong password; always false.</summary>
+    public bool VerifyDecoy(string password) => Verify(password, decoy.Value) && false;
 
     private static byte[] Derive(string password, byte[] salt, int rounds)
         => Rfc2898DeriveBytes.Pbkdf2(Encoding.UTF8.GetBytes(password), salt, rounds, HashAlgorithmName.SHA256, HashBytes);

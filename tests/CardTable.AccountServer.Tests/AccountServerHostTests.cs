@@ -64,6 +64,57 @@ public sealed class AccountServerHostTests
         Directory.Delete(folder, recursive: true);
     }
 
+    [Fact]
+    public async Task The_database_folder_is_the_owners_alone_and_so_is_every_file_of_the_database()
+    {
+        if (OperatingSystem.IsWindows())
+        {
+            return;
+        }
+
+        var folder = Path.Combine(Path.GetTempPath(), "cardtable-server-tests", Guid.NewGuid().ToString("N"), "data");
+        await using (var server = await TestServer.StartAsync(folder))
+        {
+            Assert.Equal(1, (await server.RegisterAsync(TestServer.NewEmail())).Status);
+            // SQLite removes the -wal and -shm files when the last connection closes (another test may empty the
+            // shared pool at any time): one open connection of the test's own keeps them there to be looked at.
+            using var keepOpen = new Microsoft.Data.Sqlite.SqliteConnection($"Data Source={server.DatabasePath};Pooling=False");
+            keepOpen.Open();
+            using (var read = keepOpen.CreateCommand())
+            {
+                read.CommandText = "SELECT count(*) FROM users";
+                read.ExecuteScalar();
+            }
+
+            Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute, File.GetUnixFileMode(folder));
+            var files = Directory.GetFiles(folder);
+            Assert.Contains(Path.Combine(folder, "accounts.db-wal"), files);
+            foreach (var file in files)
+            {
+                Assert.Equal((file, UnixFileMode.UserRead | UnixFileMode.UserWrite), (file, File.GetUnixFileMode(file)));
+            }
+        }
+    }
+
+    [Fact]
+    public async Task A_database_that_others_could_read_is_made_the_owners_at_start()
+    {
+        if (OperatingSystem.IsWindows())
+        {
+            return;
+        }
+
+        var folder = Path.Combine(Path.GetTempPath(), "cardtable-server-tests", Guid.NewGuid().ToString("N"));
+        await using (var first = await TestServer.StartAsync(folder))
+        {
+            await first.RegisterAsync(TestServer.NewEmail());
+            File.SetUnixFileMode(first.DatabasePath, (UnixFileMode)Convert.ToInt32("644", 8));
+            await first.RestartAsync();
+
+            Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(first.DatabasePath));
+        }
+    }
+
     private static int ClosedPort()
     {
         var probe = new TcpListener(IPAddress.Loopback, 0);

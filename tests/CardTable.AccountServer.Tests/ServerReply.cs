@@ -6,6 +6,11 @@ namespace CardTable.AccountServer.Tests;
 /// <summary>One reply as a test reads it.</summary>
 public sealed record ServerReply(HttpStatusCode Code, string Body, IReadOnlyList<string> SetCookies)
 {
+    /// <summary>The wait the reply's Retry-After header asks for, if it has one.</summary>
+    public TimeSpan? RetryAfter { get; init; }
+
+    public string? ContentType { get; init; }
+
     public JsonNode? Json => JsonNode.Parse(Body);
 
     public int Status => Json!["status"]!.GetValue<int>();

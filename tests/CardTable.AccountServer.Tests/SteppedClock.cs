@@ -1,11 +1,12 @@
+using Microsoft.Extensions.Time.Testing;
+
 namespace CardTable.AccountServer.Tests;
 
-/// <summary>A clock for session expiry that only moves when a test moves it.</summary>
-public sealed class SteppedClock : TimeProvider
+/// <summary>A clock for session expiry, attempt windows and the server's timers that only moves when a test moves it.</summary>
+public sealed class SteppedClock : FakeTimeProvider
 {
-    private DateTimeOffset now = new(2025, 1, 1, 12, 0, 0, TimeSpan.Zero);
-
-    public override DateTimeOffset GetUtcNow() => now;
-
-    public void Advance(TimeSpan by) => now += by;
+    public SteppedClock()
+        : base(new DateTimeOffset(2025, 1, 1, 12, 0, 0, TimeSpan.Zero))
+    {
+    }
 }

@@ -2,7 +2,8 @@ namespace CardTable.Engine.Core;
 
 /// <summary>
 /// Appends every entry to a text file. The previous session's file is kept once as "*.previous.log"
-/// so a crash report survives the next start.
+/// so a crash report survives the next start. Both are the owner's alone (0600 on Unix): a log may hold the
+/// player's e-mail address.
 /// </summary>
 public sealed class FileLogSink : ILogSink, IDisposable
 {
@@ -14,9 +15,12 @@ public sealed class FileLogSink : ILogSink, IDisposable
         Directory.CreateDirectory(System.IO.Path.GetDirectoryName(System.IO.Path.GetFullPath(path))!);
         if (File.Exists(path))
         {
-            File.Copy(path, System.IO.Path.ChangeExtension(path, ".previous.log"), overwrite: true);
+            var previous = System.IO.Path.ChangeExtension(path, ".previous.log");
+            File.Copy(path, previous, overwrite: true);
+            Storage.AtomicFile.RestrictToOwner(previous);
         }
-        writer = new StreamWriter(new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.Read)) { AutoFlush = true };
+
+        writer = new StreamWriter(Storage.AtomicFile.OpenOwnerOnly(path, FileShare.Read)) { AutoFlush = true };
     }
 
     public string Path { get; }

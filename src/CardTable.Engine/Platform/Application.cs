@@ -38,8 +38,21 @@ public static class Application
             }
             else
             {
-                // The folder holds the player's e-mail address and logs: keep other users out of it.
-                Directory.CreateDirectory(folder, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
+                // The folder holds the player's e-mail address and logs: keep other users out of it, also when an
+                // older version made it open to them.
+                const UnixFileMode ownerOnly = UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute;
+                Directory.CreateDirectory(folder, ownerOnly);
+                try
+                {
+                    if (File.GetUnixFileMode(folder) != ownerOnly)
+                    {
+                        File.SetUnixFileMode(folder, ownerOnly);
+                    }
+                }
+                catch (UnauthorizedAccessException)
+                {
+                    // Another user's folder: left as it is.
+                }
             }
 
             return folder;

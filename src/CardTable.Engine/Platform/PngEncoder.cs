@@ -77,7 +77,8 @@ public static class PngEncoder
         var temporary = full + ".part";
         try
         {
-            using (var file = new FileStream(temporary, FileMode.Create, FileAccess.Write, FileShare.None))
+            // Owner-only like every file in the data folder: a screenshot may show the player's e-mail address.
+            using (var file = Storage.AtomicFile.OpenOwnerOnly(temporary, FileShare.None))
             {
                 Write(file, width, height, fillRow);
             }

@@ -74,6 +74,33 @@ internal static class AtomicFile
         return stream;
     }
 
+    /// <summary>
+    /// Opens a file for writing from its start, owner-only on Unix: a new file is made with that mode, an
+    /// existing one (from an older version, say) loses any rights of others.
+    /// </summary>
+    public static FileStream OpenOwnerOnly(string path, FileShare share)
+    {
+        var options = new FileStreamOptions { Mode = FileMode.Create, Access = FileAccess.Write, Share = share };
+        if (OperatingSystem.IsWindows())
+        {
+            return new FileStream(path, options);
+        }
+
+        options.UnixCreateMode = OwnerOnlyMode;
+        var stream = new FileStream(path, options);
+        try
+        {
+            File.SetUnixFileMode(stream.SafeFileHandle, OwnerOnlyMode);
+        }
+        catch
+        {
+            stream.Dispose();
+            throw;
+        }
+
+        return stream;
+    }
+
     /// <summary>Takes away any group or other rights that an existing owner-only file has gained (e.g. by a copy).</summary>
     public static void RestrictToOwner(string path)
     {
@@ -88,17 +115,53 @@ internal static class AtomicFile
         }
     }
 
-    private static void TryDelete(string path)
+    /// <summary>
+    /// Deletes the temp files that writes of <paramref name="path"/> left behind when the program was killed
+    /// between writing one and moving it into place ("settings.json.&lt;id&gt;.tmp"). Returns how many went.
+    /// </summary>
+    public static int RemoveLeftovers(string path)
+    {
+        var folder = Path.GetDirectoryName(Path.GetFullPath(path))!;
+        var name = Path.GetFileName(path);
+        if (!Directory.Exists(folder))
+        {
+            return 0;
+        }
+
+        var removed = 0;
+        try
+        {
+            foreach (var leftover in Directory.EnumerateFiles(folder, name + ".*.tmp"))
+            {
+                var id = Path.GetFileName(leftover)[(name.Length + 1)..^".tmp".Length];
+                if (id.Length == 32 && id.All(char.IsAsciiHexDigit) && TryDelete(leftover))
+                {
+                    removed++;
+                }
+            }
+        }
+        catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
+        {
+            // An unreadable folder: whatever was left stays; the next write still works or fails on its own.
+        }
+
+        return removed;
+    }
+
+    private static bool TryDelete(string path)
     {
         try
         {
             File.Delete(path);
+            return true;
         }
         catch (IOException)
         {
+            return false;
         }
         catch (UnauthorizedAccessException)
         {
+            return false;
         }
     }
 }

@@ -20,6 +20,7 @@ internal static class DamagedFile
         {
             var target = FreeName(path);
             File.Move(path, target, overwrite: false);
+            KeepToOwner(target);
             Log.Warning($"{what} '{path}' is damaged ({reason}); moved it to '{Path.GetFileName(target)}' and {goingOn}.");
             return true;
         }
@@ -27,6 +28,18 @@ internal static class DamagedFile
         {
             Log.Warning($"{what} '{path}' is damaged ({reason}) and could not be moved aside ({exception.Message}); it is left untouched and {goingOn}.");
             return false;
+        }
+    }
+
+    // The copy holds what the file held (an e-mail address, say), and an older version may have left it open.
+    private static void KeepToOwner(string path)
+    {
+        try
+        {
+            AtomicFile.RestrictToOwner(path);
+        }
+        catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
+        {
         }
     }
 

@@ -86,6 +86,9 @@ public sealed class EncryptedFileCredentialBackend : ICredentialBackend
     private Dictionary<string, byte[]> Load()
     {
         var loaded = new Dictionary<string, byte[]>(StringComparer.Ordinal);
+        // Temp files of a write that a kill interrupted hold sealed values or a key: they go at start.
+        AtomicFile.RemoveLeftovers(dataPath);
+        AtomicFile.RemoveLeftovers(keyPath);
         key = LoadKey();
         if (!File.Exists(dataPath))
         {

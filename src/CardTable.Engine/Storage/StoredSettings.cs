@@ -11,8 +11,9 @@ namespace CardTable.Engine.Storage;
 /// A value keeps the type it was set with: reading a key with another type's getter (an int key through
 /// <see cref="GetFloat"/>) gives that getter's default, and setting a key with another type replaces the
 /// value and its type. Nothing here ever throws for a file problem: a damaged file is moved aside with a
-/// warning and the game goes on with empty settings; a failed save is logged as an error. Keys and values
-/// are never logged, since values may be personal (an e-mail address).
+/// warning and the game goes on with empty settings, an entry of the wrong type is dropped alone with a
+/// warning naming it, and a failed save is logged as an error. Values are never logged, since they may be
+/// personal (an e-mail address). The file is the owner's alone (0600 on Unix).
 /// </remarks>
 public static class StoredSettings
 {
@@ -94,7 +95,8 @@ public static class StoredSettings
                     return;
                 }
 
-                AtomicFile.Write(path, StoredSettingsFormat.Serialize(current), ownerOnly: false);
+                // The settings hold the player's e-mail address: other users of the machine have no business reading it.
+                AtomicFile.Write(path, StoredSettingsFormat.Serialize(current), ownerOnly: true);
                 dirty = false;
                 keepExistingFile = false;
             }
@@ -141,6 +143,12 @@ public static class StoredSettings
         try
         {
             path = SettingsPath();
+            var leftovers = AtomicFile.RemoveLeftovers(path);
+            if (leftovers > 0)
+            {
+                Log.Info($"Removed {leftovers} temp file(s) that an interrupted save of the stored settings left behind.");
+            }
+
             if (Directory.Exists(path))
             {
                 Log.Warning($"Stored settings file '{path}' cannot be read (it is a folder); going on with empty settings.");
@@ -172,7 +180,16 @@ public static class StoredSettings
 
         try
         {
-            return StoredSettingsFormat.Parse(contents);
+            var dropped = new List<string>();
+            var loaded = StoredSettingsFormat.Parse(contents, dropped);
+            foreach (var entry in dropped)
+            {
+                Log.Warning($"Stored settings file '{path}': dropped {entry}; the other settings are kept.");
+            }
+
+            // Rewritten at the next save without what was dropped.
+            dirty = dropped.Count > 0;
+            return loaded;
         }
         catch (FormatException damage)
         {

@@ -16,10 +16,19 @@ internal static class StoredSettingsFormat
 
     private static readonly JsonDocumentOptions ReadOptions = new() { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true };
 
-    /// <summary>Reads the file's values (int, float or string each).</summary>
+    /// <summary>
+    /// Reads the file's values (int, float or string each), with or without a UTF-8 byte order mark. An entry
+    /// of the wrong type (or a section that is no object) is left out alone and named in <paramref name="dropped"/>;
+    /// the other entries are kept.
+    /// </summary>
     /// <exception cref="FormatException">The file is damaged; the message says how, without quoting its contents.</exception>
-    public static Dictionary<string, object> Parse(byte[] contents)
+    public static Dictionary<string, object> Parse(ReadOnlyMemory<byte> contents, List<string>? dropped = null)
     {
+        if (contents.Span.StartsWith("\uFEFF"u8))
+        {
+            contents = contents[3..];
+        }
+
         if (contents.Length == 0)
         {
             throw new FormatException("the file is empty");
@@ -49,13 +58,13 @@ internal static class StoredSettingsFormat
                 switch (section.Name)
                 {
                     case Ints:
-                        ReadSection(section.Value, Ints, values, ReadInt);
+                        ReadSection(section.Value, Ints, values, ReadInt, dropped);
                         break;
                     case Floats:
-                        ReadSection(section.Value, Floats, values, ReadFloat);
+                        ReadSection(section.Value, Floats, values, ReadFloat, dropped);
                         break;
                     case Strings:
-                        ReadSection(section.Value, Strings, values, ReadString);
+                        ReadSection(section.Value, Strings, values, ReadString, dropped);
                         break;
                     default:
                         // A section this version does not know is skipped rather than taken for damage.
@@ -82,18 +91,32 @@ internal static class StoredSettingsFormat
         return buffer.ToArray();
     }
 
-    private static void ReadSection(JsonElement section, string name, Dictionary<string, object> values, Func<JsonElement, object?> read)
+    private static void ReadSection(JsonElement section, string name, Dictionary<string, object> values, Func<JsonElement, object?> read, List<string>? dropped)
     {
         if (section.ValueKind != JsonValueKind.Object)
         {
-            throw new FormatException($"the \"{name}\" section is not a JSON object");
+            dropped?.Add($"the \"{name}\" section (not a JSON object)");
+            return;
         }
 
         foreach (var entry in section.EnumerateObject())
         {
-            // Entry names and values may be personal (an e-mail address), so the reason names only the section.
-            values[entry.Name] = read(entry.Value) ?? throw new FormatException($"an entry of the \"{name}\" section has a value of the wrong type");
+            if (read(entry.Value) is { } value)
+            {
+                values[entry.Name] = value;
+            }
+            else
+            {
+                // The entry's name is one the program chose; its value, which may be personal, is never quoted.
+                dropped?.Add($"\"{Printable(entry.Name)}\" in the \"{name}\" section (a value of the wrong type)");
+            }
         }
+    }
+
+    private static string Printable(string name)
+    {
+        var shown = new string(name.Select(c => char.IsControl(c) ? '?' : c).Take(64).ToArray());
+        return name.Length > 64 ? shown + "..." : shown;
     }
 
     private static object? ReadInt(JsonElement value)

@@ -215,12 +215,102 @@ public sealed class StoredSettingsTests : IDisposable
         { "cut short", Encoding.UTF8.GetBytes("{\"ints\": {\"selectedDeckIndex\": 2, \"sec") },
         { "not JSON", new byte[] { 0x00, 0xFF, 0x13, 0x37, 0x80 } },
         { "an array", Encoding.UTF8.GetBytes("[1, 2, 3]") },
-        { "a section that is not an object", Encoding.UTF8.GetBytes("{\"floats\": [0.5]}") },
-        { "a text among the ints", Encoding.UTF8.GetBytes("{\"ints\": {\"me@example.com\": \"seven\"}}") },
-        { "a fraction among the ints", Encoding.UTF8.GetBytes("{\"ints\": {\"selectedDeckIndex\": 1.5}}") },
-        { "a number among the strings", Encoding.UTF8.GetBytes("{\"strings\": {\"email\": 42}}") },
-        { "a float out of range", Encoding.UTF8.GetBytes("{\"floats\": {\"MasterVolume\": 1e300}}") },
+        { "a byte order mark and nothing else", new byte[] { 0xEF, 0xBB, 0xBF } },
+        { "a byte order mark twice", Encoding.UTF8.GetBytes("\uFEFF\uFEFF{}") },
     };
+
+    public static TheoryData<string, string> WrongTypes => new()
+    {
+        { "{\"ints\": {\"selectedDeckIndex\": \"seven\"}", "\"selectedDeckIndex\" in the \"ints\" section" },
+        { "{\"ints\": {\"selectedDeckIndex\": 1.5}", "\"selectedDeckIndex\" in the \"ints\" section" },
+        { "{\"ints\": {\"selectedDeckIndex\": 2}, \"strings\": {\"remember\": 42}", "\"remember\" in the \"strings\" section" },
+        { "{\"floats\": {\"MasterVolume\": 1e300}", "\"MasterVolume\" in the \"floats\" section" },
+        { "{\"floats\": [0.5]", "the \"floats\" section" },
+    };
+
+    [Theory]
+    [MemberData(nameof(WrongTypes))]
+    public void An_entry_of_the_wrong_type_is_dropped_alone_with_one_warning_naming_it(string start, string named)
+    {
+        // The e-mail and one volume are always there and right; the start of the file brings the wrong entry.
+        var path = folder.File(StoredSettings.FileName);
+        File.WriteAllText(path, start + ", \"strings\": {\"email\": \"me@example.com\"}, \"floats\": {\"MusicVolume\": 0.25}}");
+        using (var host = new HeadlessHost(dataFolder: folder.Path))
+        {
+            Assert.Equal("me@example.com", StoredSettings.GetString("email"));
+            Assert.Equal(0.25f, StoredSettings.GetFloat("MusicVolume"));
+
+            var warning = Assert.Single(host.Log.LinesAt(LogLevel.Warning));
+            Assert.Contains(named, warning);
+            Assert.DoesNotContain("example.com", warning);
+            Assert.DoesNotContain("seven", warning);
+            Assert.Equal(new[] { StoredSettings.FileName }, folder.FileNames());
+            StoredSettings.Save();
+        }
+
+        using var reread = new HeadlessHost(dataFolder: folder.Path);
+        Assert.Equal("me@example.com", StoredSettings.GetString("email"));
+        Assert.Empty(reread.Log.Entries);
+    }
+
+    [Fact]
+    public void A_file_that_starts_with_a_byte_order_mark_reads_as_any_other()
+    {
+        var path = folder.File(StoredSettings.FileName);
+        File.WriteAllText(path, "{\"ints\": {\"selectedDeckIndex\": 3}, \"strings\": {\"email\": \"me@example.com\"}}", new UTF8Encoding(encoderShouldEmitUTF8Identifier: true));
+        Assert.Equal(0xEF, File.ReadAllBytes(path)[0]);
+
+        using var host = new HeadlessHost(dataFolder: folder.Path);
+
+        Assert.Equal(3, StoredSettings.GetInt("selectedDeckIndex"));
+        Assert.Equal("me@example.com", StoredSettings.GetString("email"));
+        Assert.Empty(host.Log.Entries);
+    }
+
+    [Fact]
+    public void Temp_files_left_by_an_interrupted_save_are_removed_at_start_and_nothing_else()
+    {
+        var leftovers = new[] { $"settings.json.{Guid.NewGuid():N}.tmp", $"settings.json.{Guid.NewGuid():N}.tmp" };
+        var kept = new[] { "settings.json.damaged-20240309-140507", "settings.json.notes.tmp", "other.json.0123456789abcdef0123456789abcdef.tmp" };
+        foreach (var name in leftovers.Concat(kept))
+        {
+            File.WriteAllText(folder.File(name), "{\"ints\": {\"half\": ");
+        }
+
+        File.WriteAllText(folder.File(StoredSettings.FileName), "{\"ints\": {\"selectedDeckIndex\": 1}}");
+
+        using var host = new HeadlessHost(dataFolder: folder.Path);
+
+        Assert.Equal(1, StoredSettings.GetInt("selectedDeckIndex"));
+        Assert.Equal(kept.Append(StoredSettings.FileName).Order(StringComparer.Ordinal), folder.FileNames());
+        Assert.Empty(host.Log.LinesAt(LogLevel.Warning));
+    }
+
+    [Fact]
+    public void The_settings_file_and_its_temp_file_are_the_owners_alone()
+    {
+        if (OperatingSystem.IsWindows())
+        {
+            return;
+        }
+
+        using var host = new HeadlessHost(dataFolder: folder.Path);
+        var path = folder.File(StoredSettings.FileName);
+        File.WriteAllText(path, "{}");
+        File.SetUnixFileMode(path, (UnixFileMode)Convert.ToInt32("644", 8));
+        UnixFileMode? tempMode = null;
+        AtomicFile.MoveIntoPlace = (source, destination) =>
+        {
+            tempMode = OperatingSystem.IsWindows() ? null : File.GetUnixFileMode(source);
+            File.Move(source, destination, overwrite: true);
+        };
+
+        StoredSettings.SetString("email", "me@example.com");
+        StoredSettings.Save();
+
+        Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, tempMode);
+        Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(path));
+    }
 
     [Theory]
     [MemberData(nameof(DamagedFiles))]

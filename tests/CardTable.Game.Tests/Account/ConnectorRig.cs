@@ -59,7 +59,7 @@ public sealed class ConnectorRig : IDisposable
     public void Dispose() => Host.Dispose();
 
     /// <summary>A real account server on a free loopback port with its own database.</summary>
-    public static async Task<RunningAccountServer> StartServerAsync(string folder)
+    public static async Task<RunningAccountServer> StartServerAsync(string folder, Action<AccountServerOptions>? configure = null)
     {
         var options = new AccountServerOptions
         {
@@ -67,6 +67,7 @@ public sealed class ConnectorRig : IDisposable
             DatabasePath = Path.Combine(folder, "accounts.db"),
             PasswordIterations = AccountServerOptions.MinimumPasswordIterations,
         };
+        configure?.Invoke(options);
         return await AccountServerHost.StartAsync(options);
     }
 }

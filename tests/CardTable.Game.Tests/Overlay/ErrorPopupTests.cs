@@ -34,6 +34,12 @@ public sealed class ErrorPopupTests
         // Any other error text: the error, a line break and the body as it came.
         { "HTTP/1.1 422 unprocessable entity", "{\"errors\":{\"email\":[\"x\"]}}", "HTTP/1.1 422 unprocessable entity\r\n{\"errors\":{\"email\":[\"x\"]}}" },
         { "HTTP/1.1 500 Internal Server Error", "{\"errors\":{\"email\":[\"x\"]}}", "HTTP/1.1 500 Internal Server Error\r\n{\"errors\":{\"email\":[\"x\"]}}" },
+        // The account server's answer when every hashing slot is taken.
+        {
+            "HTTP/1.1 503 Service Unavailable",
+            "{\"title\":\"Service Unavailable\",\"status\":503,\"detail\":\"The server is busy. Try again in a moment.\"}",
+            "HTTP/1.1 503 Service Unavailable\r\n{\"title\":\"Service Unavailable\",\"status\":503,\"detail\":\"The server is busy. Try again in a moment.\"}"
+        },
         { "Cannot connect to destination host", "", "Cannot connect to destination host\r\n" },
         // A refusal by the server itself: a blank first line, the description below.
         { "", "Invalid credentials.", "\r\nInvalid credentials." },
@@ -85,6 +91,32 @@ public sealed class ErrorPopupTests
         Assert.Equal(
             AccountServer.FormRules.EmailInvalid + "\r\n" + AccountServer.FormRules.PasswordTooShort + "\r\n",
             fixture.Overlay.errorText!.text);
+    }
+
+    [Fact]
+    public async Task Sign_ins_beyond_the_servers_limit_show_its_status_and_readable_reason_in_the_popup()
+    {
+        await using var server = await LocalAccountServer.StartAsync(o => o.AttemptsPerAddress = 1);
+        using var fixture = new OverlayFixture(server.BaseUrl);
+
+        void SignIn()
+        {
+            fixture.Overlay.ToggleError(false);
+            fixture.Overlay.StartCoroutine(fixture.Connector.Login("player@example.com", "password1"));
+            Assert.True(fixture.Host.StepUntil(() => Shown(fixture.Overlay.errorPanel), Account.ConnectorRig.MaxFrames));
+        }
+
+        SignIn();
+        Assert.Equal("\r\n" + AccountServer.AccountReplies.WrongCredentials, fixture.Overlay.errorText!.text);
+        SignIn();
+        fixture.Host.Step();
+
+        Assert.Equal(
+            "HTTP/1.1 429 Too Many Requests\r\n{\"title\":\"Too Many Requests\",\"status\":429,\"detail\":\"Too many attempts. Try again in 60 seconds.\"}",
+            fixture.Overlay.errorText.text);
+        var lines = fixture.Overlay.errorText.lines.Select(line => line.text).Where(text => text.Length > 0).ToList();
+        Assert.Equal("HTTP/1.1 429 Too Many Requests", lines[0]);
+        Assert.Contains(lines, line => line.Contains("Try again in 60 seconds", StringComparison.Ordinal));
     }
 
     [Fact]

@@ -17,10 +17,10 @@ internal sealed class LocalAccountServer : IAsyncDisposable
 
     public string BaseUrl => server.BaseUrl;
 
-    public static async Task<LocalAccountServer> StartAsync()
+    public static async Task<LocalAccountServer> StartAsync(Action<AccountServerOptions>? configure = null)
     {
         var folder = Path.Combine(Path.GetTempPath(), "cardtable-overlay-tests", Guid.NewGuid().ToString("N"));
-        return new LocalAccountServer(folder, await ConnectorRig.StartServerAsync(folder));
+        return new LocalAccountServer(folder, await ConnectorRig.StartServerAsync(folder, configure));
     }
 
     public async ValueTask DisposeAsync()
