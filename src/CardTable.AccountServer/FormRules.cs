@@ -67,18 +67,12 @@ public static class FormRules
         }
     }
 
-    /// <summary>A password given to be checked (sign-in, deletion): present, and not longer than any can be.</summary>
+    /// <summary>
+    /// A password given to be checked (sign-in, deletion) need only be present: accounts made before the upper
+    /// bound may hold longer ones, and the hash takes a long password's cost once, not per round.
+    /// </summary>
     public static void CheckGivenPassword(string password, FormErrors errors)
-    {
-        if (password.Length == 0)
-        {
-            errors.Add("password", PasswordRequired);
-        }
-        else if (TooLong(password, PasswordLength(password)))
-        {
-            errors.Add("password", PasswordTooLong);
-        }
-    }
+        => CheckPresent(password, "password", PasswordRequired, errors);
 
     public static void CheckPresent(string value, string field, string message, FormErrors errors)
     {

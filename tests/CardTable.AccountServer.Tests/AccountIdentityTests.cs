@@ -94,15 +94,16 @@ public sealed class AccountIdentityTests : IAsyncLifetime
     }
 
     [Fact]
-    public async Task A_sign_in_with_a_password_longer_than_any_allowed_is_refused_without_hashing()
+    public async Task A_sign_in_with_a_password_over_the_bound_is_judged_as_any_wrong_password()
     {
+        // Accounts registered before the bound may hold longer passwords, so a sign-in is never refused for length.
         var email = TestServer.NewEmail();
         await server.RegisterAsync(email);
 
         var reply = await server.LoginAsync(email, new string('x', 10_000));
 
-        Assert.Equal(HttpStatusCode.UnprocessableEntity, reply.Code);
-        Assert.Equal(new[] { FormRules.PasswordTooLong }, reply.Errors("password"));
+        Assert.Equal(0, reply.Status);
+        Assert.Equal(AccountReplies.WrongCredentials, reply.Description);
     }
 
     [Fact]
