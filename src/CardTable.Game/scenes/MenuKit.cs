@@ -128,12 +128,11 @@ public static class MenuKit
     public static Sprite?[] CardFaces(params (Suit Suit, Rank Rank)[] cards)
     {
         var faces = new Sprite?[cards.Length];
-        if (DeckManager.Instance is not { IsAlive: true } decks || decks.selectedDeckIndex < 0 || decks.selectedDeckIndex >= decks.availableDecks.Count)
+        if (DeckManager.Instance is not { IsAlive: true } decks || decks.GetSelectedDeck() is not { } deck)
         {
             return faces;
         }
 
-        var deck = decks.availableDecks[decks.selectedDeckIndex];
         try
         {
             for (var i = 0; i < cards.Length; i++)
