@@ -630,14 +630,30 @@ public sealed class CommonCanvas : Component
     private void RefreshDeckButtons()
     {
         var decks = Decks();
+        var canLeft = decks is not null && CanStepLeft(decks);
+        var canRight = decks is not null && CanStepRight(decks);
+
+        // An arrow that turns unusable while it has the focus hands it to the other one, so the keyboard steps back.
+        HandFocusOver(selectDeckLeftArrowButton, canLeft, selectDeckRightArrowButton, canRight);
+        HandFocusOver(selectDeckRightArrowButton, canRight, selectDeckLeftArrowButton, canLeft);
         if (selectDeckLeftArrowButton is { IsAlive: true } left)
         {
-            left.interactable = decks is not null && CanStepLeft(decks);
+            left.interactable = canLeft;
         }
 
         if (selectDeckRightArrowButton is { IsAlive: true } right)
         {
-            right.interactable = decks is not null && CanStepRight(decks);
+            right.interactable = canRight;
+        }
+    }
+
+    private static void HandFocusOver(Button? from, bool fromStaysUsable, Button? to, bool toUsable)
+    {
+        if (!fromStaysUsable && toUsable && from is { IsAlive: true } && to is { IsAlive: true }
+            && EventSystem.current is { alreadySelecting: false } system && ReferenceEquals(system.currentSelectedGameObject, from.GameObject))
+        {
+            to.interactable = true;
+            system.SetSelectedGameObject(to.GameObject);
         }
     }
 
