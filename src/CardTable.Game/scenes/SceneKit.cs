@@ -37,6 +37,17 @@ public static class SceneKit
         selectedColor: Color.white,
         disabledColor: new Color(0.55f, 0.55f, 0.55f, 0.45f));
 
+    /// <summary>
+    /// A toggle's face is white and these tints give its colour: a dark see-through green at rest that lightens under
+    /// the pointer and with the focus, so both show on the dark face as they do on a light button.
+    /// </summary>
+    public static readonly ColorBlock ToggleColors = new(
+        normalColor: new Color(0.02f, 0.12f, 0.07f, 0.55f),
+        highlightedColor: new Color(0.16f, 0.40f, 0.26f, 0.8f),
+        pressedColor: new Color(0f, 0.06f, 0.03f, 0.7f),
+        selectedColor: new Color(0.16f, 0.40f, 0.26f, 0.8f),
+        disabledColor: new Color(0.2f, 0.2f, 0.2f, 0.3f));
+
     /// <summary>The ring around the control that has the keyboard focus: a warm light gold, clear on felt, panels and cream.</summary>
     public static readonly Color FocusColor = Color.FromBytes(255, 222, 110);
 
@@ -158,14 +169,14 @@ public static class SceneKit
     {
         ArgumentNullException.ThrowIfNull(onValueChanged);
         var rect = Place(parent, name, anchor, position, size);
-        var face = AddImage(rect, new Color(0f, 0f, 0f, 0.38f), SceneArt.RoundedPanel, catchesPointer: true);
+        var face = AddImage(rect, Color.white, SceneArt.RoundedPanel, catchesPointer: true);
         var ring = Place(rect.GameObject, "Ring", MiddleLeft, new Vector2(18f, 0f), new Vector2(30f, 30f));
         AddImage(ring, new Color(1f, 1f, 1f, 0.85f), SceneArt.Ring);
         var check = AddImage(Place(ring.GameObject, "Checkmark", Center, Vector2.Zero, new Vector2(16f, 16f)), onColor, SceneArt.Disc);
         var text = AddText(Place(rect.GameObject, "Label", MiddleLeft, new Vector2(60f, 0f), new Vector2(size.X - 68f, size.Y)), label, 28, Color.white, TextAnchor.MiddleLeft);
         text.horizontalOverflow = HorizontalWrapMode.Overflow;
         var toggle = rect.GameObject.AddComponent<Toggle>();
-        toggle.colors = ButtonColors;
+        toggle.colors = ToggleColors;
         toggle.targetGraphic = face;
         toggle.graphic = check;
         toggle.SetIsOnWithoutNotify(isOn);
