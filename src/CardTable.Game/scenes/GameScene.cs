@@ -203,6 +203,11 @@ public static class GameScene
         var insurance = InsuranceMarker(box, boxName + "Insurance");
         var split = HandHolder(line.GameObject, splitName, "SPLIT", splitImages, layout, follower);
         var splitArrow = Arrow(split, splitName + "Arrow");
+        foreach (var mark in new[] { boxArrow, insurance, splitArrow })
+        {
+            follower.graphics.AddRange(mark.GetComponentsInChildren<Graphic>(includeInactive: true));
+        }
+
         var status = SceneKit.OutsideLayout(SceneKit.Place(line.GameObject, boxName + "Status", SceneKit.BottomCenter, Vector2.Zero, TablePlan.StatusSize, SceneKit.TopCenter));
         split.GameObject.SetActive(false);
         return (line.GameObject, group, boxArrow, insurance, split.GameObject, splitArrow, StatusText(status));

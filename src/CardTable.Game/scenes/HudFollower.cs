@@ -1,16 +1,21 @@
 using CardTable.Engine.Core;
+using CardTable.Engine.UI;
 
 namespace CardTable.Scenes;
 
 /// <summary>
 /// Shows and hides some objects with a screen's HUD though they live elsewhere in the screen: the captions and
-/// outlines of the table's box frames sit with the cards they frame, yet belong to the HUD that F11 hides.
+/// outlines of the table's box frames sit with the cards they frame, yet belong to the HUD that F11 hides. Marks the
+/// screen shows and hides by itself (the turn's arrow, the insurance tag) follow through their
+/// <see cref="graphics"/>, which the HUD switches on and off without touching the objects.
 /// </summary>
 public sealed class HudFollower : Component
 {
     public GameObject? hud;
 
     public List<GameObject> followers = new();
+
+    public List<Graphic> graphics = new();
 
     private bool shown = true;
 
@@ -27,6 +32,14 @@ public sealed class HudFollower : Component
             if (follower is { IsAlive: true })
             {
                 follower.SetActive(shown);
+            }
+        }
+
+        foreach (var graphic in graphics)
+        {
+            if (graphic is { IsAlive: true })
+            {
+                graphic.Enabled = shown;
             }
         }
     }

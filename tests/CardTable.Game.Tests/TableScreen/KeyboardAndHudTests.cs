@@ -43,8 +43,14 @@ public sealed class KeyboardAndHudTests
         Assert.All(hidden, target => Assert.False(target!.ActiveInHierarchy, $"F11 left {target.Name} shown"));
         Assert.NotEmpty(screen.dealerStatusText!.text);
 
+        // The turn's arrow keeps its place in the round; only its picture goes with the HUD.
+        var arrow = screen.box1ArrowImage!;
+        Assert.True(arrow.ActiveInHierarchy);
+        Assert.False(arrow.GetComponent<Image>()!.Enabled);
+
         Tap(fixture, Key.F11);
         Assert.All(kept.Concat(hidden), target => Assert.True(target!.ActiveInHierarchy, $"a second F11 left {target.Name} hidden"));
+        Assert.True(arrow.GetComponent<Image>()!.Enabled);
     }
 
     [Fact]
