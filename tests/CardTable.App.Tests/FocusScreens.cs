@@ -27,7 +27,9 @@ public sealed class FocusScreens
         SettingsCorner = canvas.Place(CanvasRect.TopRight, new Vector2(-260f, -30f), new Vector2(200f, 64f));
 
         var settings = canvas.Place(CanvasRect.Center, Vector2.Zero, new Vector2(1240f, 780f));
+        SettingsTitle = settings.Place(CanvasRect.TopCenter, new Vector2(0f, -36f), new Vector2(800f, 60f));
         var volumes = settings.Place(CanvasRect.TopLeft, new Vector2(60f, -150f), new Vector2(560f, 440f));
+        LowerVolumes = volumes.Place(CanvasRect.TopLeft, new Vector2(0f, -60f - 2f * 92f), new Vector2(560f, 72f + 92f));
         MasterVolume = volumes.Place(CanvasRect.TopLeft, new Vector2(0f, -60f), new Vector2(560f, 72f))
             .Place(CanvasRect.MiddleLeft, new Vector2(164f, 0f), new Vector2(270f, 48f));
         var chooser = settings.Place(CanvasRect.TopRight, new Vector2(-60f, -150f), new Vector2(520f, 440f));
@@ -60,6 +62,11 @@ public sealed class FocusScreens
     public CanvasRect SettingsCorner { get; }
 
     public CanvasRect MasterVolume { get; }
+
+    public CanvasRect SettingsTitle { get; }
+
+    /// <summary>The rows of the sounds and voice volumes.</summary>
+    public CanvasRect LowerVolumes { get; }
 
     public CanvasRect LeftArrow { get; }
 

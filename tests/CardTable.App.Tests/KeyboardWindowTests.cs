@@ -71,6 +71,7 @@ public sealed class KeyboardWindowTests
         app.WaitForPicture(menu.SignInShown, "the sign-in panel");
         window.Click(overlay.SettingsCorner);
         var picture = app.WaitForPicture(p => overlay.SettingsShown(p) && overlay.RingAround(p, overlay.MasterVolume), "the settings panel opened on the master volume");
+        var opened = picture;
         var leftAtStart = overlay.SymbolPixels(picture, overlay.LeftArrow);
         var rightAtStart = overlay.SymbolPixels(picture, overlay.RightArrow);
 
@@ -91,6 +92,10 @@ public sealed class KeyboardWindowTests
 
         // The left arrow, clicked last, turned unusable at the first style and handed the focus to the right one.
         app.WaitForPicture(p => overlay.RingAround(p, overlay.RightArrow) && !overlay.RingAround(p, overlay.LeftArrow), "the focus ring around the right arrow");
+
+        // The pointer leaves the arrows, and with it the arrow's tooltip over the volumes.
+        window.MoveMouse(window.Layout.MiddleOf(overlay.SettingsTitle));
+        app.WaitForPicture(p => p.SameAs(opened, overlay.Pixels(overlay.LowerVolumes)), "the volumes clear of the tooltip");
         var path = app.TakeScreenshot();
         var shot = WindowPicture.FromPng(path);
         Assert.True(overlay.RingAround(shot, overlay.RightArrow), $"The screenshot shows no focused arrow: {AppSession.Keep(shot, "settings-focus")}");
