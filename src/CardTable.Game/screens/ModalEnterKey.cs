@@ -9,14 +9,24 @@ namespace CardTable.Screens;
 /// Enter and keypad Enter press the selected control of an open modal panel of the overlay, as Space does (the error
 /// popup's OK, the settings' Close). The press comes at the end of the frame, after every form has looked at Enter
 /// and seen the panel open, so the form behind never submits; and only a control that was already selected in the
-/// open panel at the end of the frame before counts, so the Enter that opened a popup does not close it at once.
+/// open panel in the frame before counts, so the Enter that opened a popup does not close it at once.
 /// </summary>
 public sealed class ModalEnterKey : Component
 {
-    /// <summary>The selection that Enter presses in this frame: it was in an open modal panel at the last frame's end.</summary>
+    /// <summary>The selection in an open modal panel as of the last frame.</summary>
     private GameObject? armed;
 
-    protected override void Start() => StartCoroutine(EndOfEveryFrame());
+    protected override void Update()
+    {
+        var current = SelectionInOpenModal();
+        if (current is not null && ReferenceEquals(current, armed) && Keyboard.IsPresent
+            && (Keyboard.GetKeyDown(Key.Enter) || Keyboard.GetKeyDown(Key.NumpadEnter)))
+        {
+            StartCoroutine(PressAtEndOfFrame(current));
+        }
+
+        armed = current;
+    }
 
     private static GameObject? SelectionInOpenModal()
     {
@@ -37,18 +47,14 @@ public sealed class ModalEnterKey : Component
         return null;
     }
 
-    private IEnumerator EndOfEveryFrame()
+    private static IEnumerator PressAtEndOfFrame(GameObject target)
     {
-        while (true)
-        {
-            yield return WaitForEndOfFrame.Instance;
-            var enter = Keyboard.IsPresent && (Keyboard.GetKeyDown(Key.Enter) || Keyboard.GetKeyDown(Key.NumpadEnter));
-            if (enter && armed is { IsAlive: true } target && ReferenceEquals(SelectionInOpenModal(), target) && EventSystem.current is { } system)
-            {
-                ExecuteEvents.Execute(target, new BaseEventData(system), ExecuteEvents.submitHandler);
-            }
+        yield return WaitForEndOfFrame.Instance;
 
-            armed = SelectionInOpenModal();
+        // Still the focus of an open popup: nothing else in the frame closed it or moved the focus.
+        if (target.IsAlive && ReferenceEquals(SelectionInOpenModal(), target) && EventSystem.current is { } system)
+        {
+            ExecuteEvents.Execute(target, new BaseEventData(system), ExecuteEvents.submitHandler);
         }
     }
 }

@@ -149,6 +149,17 @@ public sealed class FocusTests
         Assert.True(right.interactable);
     }
 
+    [Fact]
+    public void The_splash_screen_opens_on_Continue_and_Space_goes_on_before_the_animation_ends()
+    {
+        using var fixture = new MenuFixture("splash");
+        Assert.Same(fixture.Object("ContinueButton"), Selected);
+
+        fixture.Press(Key.Space);
+
+        Assert.NotEqual("splash", ActiveScene);
+    }
+
     // ---- Enter on a modal popup ----
 
     [Theory]
