@@ -12,9 +12,10 @@ namespace CardTable.Scenes;
 
 /// <summary>
 /// The blackjack table scene: the table engine and its screen on green felt. The dealer's row is on top, the two
-/// lines of boxes below it (each box with room for its split hand beside it), the statistics on the left, the move
-/// buttons or the insurance question at the bottom, the lines choice bottom left, deal and repeat bottom right, and
-/// back and settings in the top corners. Laid out for 1920 x 1080.
+/// lines of boxes below it (each box with room for its split hand beside it), back and settings in the top corners,
+/// the move buttons or the insurance question, the lines choice, deal and repeat at the bottom, the statistics on the
+/// left of the boxes in a wide window and above them in a tall one. Where each part goes and how large the cards are
+/// is the <see cref="TablePlan"/> for the window, which <see cref="TableLayout"/> applies at start and on a resize.
 /// </summary>
 public static class GameScene
 {
