@@ -26,13 +26,16 @@ public sealed class MenuWalkTests
         // A new account: the registration form typed on the real keyboard.
         window.Click(menu.ToRegister);
         app.WaitForPicture(menu.RegistrationShown, "the registration panel");
+        // Each field is typed into once its focus ring shows, so no keys reach the game in the frame of the click.
         const string password = "walk-password-42";
-        window.Click(menu.RegisterEmail);
-        window.Type("walker@example.com");
-        window.Click(menu.RegisterPassword);
-        window.Type(password);
-        window.Click(menu.ConfirmPassword);
-        window.Type(password);
+        var focus = new FocusScreens(window.Layout);
+        foreach (var (field, text) in new[] { (menu.RegisterEmail, "walker@example.com"), (menu.RegisterPassword, password), (menu.ConfirmPassword, password) })
+        {
+            window.Click(field);
+            app.WaitForPicture(p => focus.RingAround(p, field), "the focus ring around the field clicked");
+            window.Type(text);
+        }
+
         window.Click(menu.Register);
         app.WaitForPicture(menu.HomeShown, "the home panel after the registration");
 

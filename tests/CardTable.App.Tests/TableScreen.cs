@@ -1,29 +1,29 @@
 using System.Drawing;
 using System.Numerics;
+using CardTable.TableScreen;
 
 namespace CardTable.App.Tests;
 
 /// <summary>
 /// The table screen ("gameScene") as a player sees it in a window of some size: where its controls and box areas
-/// are (from the scene's 1920 x 1080 layout) and what their looks tell about the round.
+/// are (from the game's own table plan for that window) and what their looks tell about the round.
 /// </summary>
 public sealed class TableScreen
 {
     public const string SceneName = "gameScene";
 
     private static readonly Vector2 MoveButtonSize = new(196f, 84f);
-    private static readonly Vector2 HolderSize = new(300f, 184f);
 
     public TableScreen(ReferenceLayout layout)
     {
         ArgumentNullException.ThrowIfNull(layout);
         Layout = layout;
-        var canvas = layout.Canvas;
-        Deal = canvas.Place(CanvasRect.BottomRight, new Vector2(-40f, 56f), new Vector2(280f, 84f));
-        Repeat = canvas.Place(CanvasRect.BottomRight, new Vector2(-40f, 156f), new Vector2(280f, 64f));
+        Plan = TablePlan.For(layout.WindowWidth, layout.WindowHeight);
+        Deal = From(Plan.Deal);
+        Repeat = From(Plan.Repeat);
 
         // Five buttons of 196 with 16 between them, centred in their row.
-        var moves = canvas.Place(CanvasRect.BottomCenter, new Vector2(0f, 56f), new Vector2(1060f, 84f));
+        var moves = From(Plan.MoveButtons);
         CanvasRect Move(int index) => moves.Place(CanvasRect.Center, new Vector2((index - 2) * 212f, 0f), MoveButtonSize);
         Hit = Move(0);
         Stand = Move(1);
@@ -31,23 +31,24 @@ public sealed class TableScreen
         Split = Move(3);
         Surrender = Move(4);
 
-        var dealerRow = canvas.Place(CanvasRect.TopCenter, new Vector2(0f, -130f), new Vector2(1300f, 184f));
-        var firstLine = canvas.Place(CanvasRect.TopCenter, new Vector2(0f, -404f), new Vector2(1300f, 184f));
-        var secondLine = canvas.Place(CanvasRect.TopCenter, new Vector2(0f, -678f), new Vector2(1300f, 184f));
-        Dealer = dealerRow.Place(CanvasRect.Center, Vector2.Zero, HolderSize);
-        Box1 = firstLine.Place(CanvasRect.Center, Vector2.Zero, HolderSize);
-        Box2 = secondLine.Place(CanvasRect.Center, Vector2.Zero, HolderSize);
+        Dealer = From(Plan.Holder(Plan.DealerRow, 0, split: false));
+        Box1 = From(Plan.Holder(Plan.FirstLine, 0, split: false));
+        Box2 = From(Plan.Holder(Plan.SecondLine, 0, split: false));
 
-        // With box 1 split the first line holds box 1 and its split hand side by side, 96 apart.
-        SplitHand1 = firstLine.Place(CanvasRect.Center, new Vector2(198f, 0f), HolderSize);
+        // With box 1 split the first line holds box 1 and its split hand side by side.
+        SplitHand1 = From(Plan.Holder(Plan.FirstLine, 1, split: true));
 
-        var statistics = canvas.Place(CanvasRect.TopLeft, new Vector2(40f, -110f), new Vector2(320f, 240f));
+        var statistics = From(Plan.Statistics);
         DealCount = statistics.Place(CanvasRect.TopLeft, new Vector2(0f, -50f), new Vector2(320f, 88f))
             .Place(CanvasRect.TopRight, new Vector2(-20f, 0f), new Vector2(130f, 40f));
 
-        // Everything above the buttons: the dealer, the boxes, their statuses and arrows.
-        Table = new CanvasRect(canvas.X + 400f, 150f, canvas.Width - 800f, canvas.Height - 250f);
+        // Everything between the buttons and the top: the dealer, the boxes, their statuses and arrows.
+        var bottom = Plan.SecondLine.y - TablePlan.StatusBand;
+        Table = new CanvasRect(Plan.FirstLine.x, bottom, Plan.FirstLine.width, Plan.DealerRow.yMax + TablePlan.CaptionBand - bottom);
     }
+
+    /// <summary>The game's plan of the table for this window.</summary>
+    public TablePlan Plan { get; }
 
     public ReferenceLayout Layout { get; }
 
@@ -83,7 +84,26 @@ public sealed class TableScreen
     /// <summary>The table above the buttons.</summary>
     public CanvasRect Table { get; }
 
-    public Rectangle Pixels(CanvasRect rect) => Layout.ToWindow(rect);
+    /// <summary>The window pixels a canvas rectangle of the table covers, origin at the window's top left.</summary>
+    public Rectangle Pixels(CanvasRect rect)
+    {
+        var scale = Plan.Scale;
+        var left = (int)MathF.Round(rect.X * scale);
+        var right = (int)MathF.Round((rect.X + rect.Width) * scale);
+        var top = (int)MathF.Round(Layout.WindowHeight - (rect.Y + rect.Height) * scale);
+        var bottom = (int)MathF.Round(Layout.WindowHeight - rect.Y * scale);
+        return Rectangle.FromLTRB(left, top, right, bottom);
+    }
+
+    /// <summary>The window pixel at the middle of a canvas rectangle of the table, where a click on it lands.</summary>
+    public Point MiddleOf(CanvasRect rect)
+    {
+        var middle = rect.Middle;
+        return new Point((int)MathF.Floor(middle.X * Plan.Scale), (int)MathF.Floor(Layout.WindowHeight - middle.Y * Plan.Scale));
+    }
+
+    /// <summary>The table plan's rectangle as a canvas rectangle (the same units and origin).</summary>
+    public static CanvasRect From(CardTable.Engine.UI.Rect rect) => new(rect.x, rect.y, rect.width, rect.height);
 
     /// <summary>The gold of a Deal button that can be pressed.</summary>
     public bool DealIsShown(WindowPicture picture)

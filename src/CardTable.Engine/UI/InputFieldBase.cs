@@ -178,6 +178,9 @@ public abstract class InputFieldBase : Selectable, IPointerClickHandler
     /// <summary>The caret, made the first time the field edits; null before.</summary>
     public Image? caretImage => caretGraphic is { IsAlive: true } ? caretGraphic : null;
 
+    /// <summary>A field shows its focus frame while it edits, whatever started the editing, as well as its caret.</summary>
+    protected override bool FrameWanted() => focused || base.FrameWanted();
+
     /// <summary>Whether becoming the current selection starts editing.</summary>
     protected abstract bool editsOnSelect { get; }
 
@@ -199,6 +202,7 @@ public abstract class InputFieldBase : Selectable, IPointerClickHandler
         RestartBlink();
         EnsureCaret();
         Refresh();
+        UpdateLook();
         var system = EventSystem.current;
         if (system is not null && !system.alreadySelecting && !ReferenceEquals(system.currentSelectedGameObject, GameObject))
         {
@@ -219,6 +223,7 @@ public abstract class InputFieldBase : Selectable, IPointerClickHandler
         focused = false;
         ResetRepeats();
         Refresh();
+        UpdateLook();
         UpdateCaretLook();
         onEndEdit.Invoke(content);
     }

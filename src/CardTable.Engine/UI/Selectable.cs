@@ -9,6 +9,9 @@ namespace CardTable.Engine.UI;
 /// inside, whether it is pressed and whether it is selected, and shows the resulting <see cref="currentSelectionState"/>
 /// by tinting <see cref="targetGraphic"/> (by default the graphic on its own object). A control that is not
 /// <see cref="interactable"/> shows its disabled look, cannot be selected by the pointer and ignores clicks.
+/// <para>A control given a <see cref="focusFrame"/> shows it while it has the keyboard focus from a focus move or
+/// from code (<see cref="showsFocusFrame"/>): the player then sees where Tab, Space and Enter act. A press of the
+/// pointer selects too, but the pointer already shows where it acts, so that selection shows no frame.</para>
 /// </summary>
 public class Selectable : Component, IPointerEnterHandler, IPointerExitHandler, IPointerDownHandler, IPointerUpHandler, ISelectHandler, IDeselectHandler
 {
@@ -19,6 +22,8 @@ public class Selectable : Component, IPointerEnterHandler, IPointerExitHandler, 
     private ColorBlock colorBlock = ColorBlock.defaultColorBlock;
     private Graphic? explicitTarget;
     private Graphic? tinted;
+    private Graphic? frame;
+    private bool selectedByPointer;
 
     static Selectable()
     {
@@ -86,6 +91,24 @@ public class Selectable : Component, IPointerEnterHandler, IPointerExitHandler, 
             UpdateLook();
         }
     }
+
+    /// <summary>Shown while <see cref="showsFocusFrame"/>, hidden otherwise; usually an outline around the control.</summary>
+    public Graphic? focusFrame
+    {
+        get => frame is { IsAlive: true } ? frame : null;
+        set
+        {
+            if (!ReferenceEquals(frame, value))
+            {
+                frame?.SetFadeAlpha(1f);
+                frame = value;
+                UpdateLook();
+            }
+        }
+    }
+
+    /// <summary>Whether the control shows its focus frame: it is usable and has the focus, not from a pointer press.</summary>
+    public bool showsFocusFrame => IsActiveAndEnabled && IsInteractable() && FrameWanted();
 
     public bool isPointerInside { get; private set; }
 
@@ -247,12 +270,14 @@ public class Selectable : Component, IPointerEnterHandler, IPointerExitHandler, 
     public virtual void OnSelect(BaseEventData eventData)
     {
         hasSelection = true;
+        selectedByPointer = eventData is PointerEventData;
         UpdateLook();
     }
 
     public virtual void OnDeselect(BaseEventData eventData)
     {
         hasSelection = false;
+        selectedByPointer = false;
         UpdateLook();
     }
 
@@ -264,6 +289,7 @@ public class Selectable : Component, IPointerEnterHandler, IPointerExitHandler, 
         }
 
         hasSelection = EventSystem.current is { } system && system.currentSelectedGameObject == GameObject;
+        selectedByPointer = false;
         UpdateLook();
     }
 
@@ -282,6 +308,9 @@ public class Selectable : Component, IPointerEnterHandler, IPointerExitHandler, 
         tinted?.SetTint(Color.white);
         tinted = null;
     }
+
+    /// <summary>Whether the focus, as this kind of control has it, asks for the frame; the control's usability aside.</summary>
+    protected virtual bool FrameWanted() => hasSelection && !selectedByPointer;
 
     private Selectable? Neighbour(Selectable? explicitNeighbour, Vector2 direction) => navigation.mode switch
     {
@@ -314,5 +343,6 @@ public class Selectable : Component, IPointerEnterHandler, IPointerExitHandler, 
         }
 
         target?.SetTint(colorBlock.ForState(currentSelectionState) * colorBlock.colorMultiplier);
+        focusFrame?.SetFadeAlpha(showsFocusFrame ? 1f : 0f);
     }
 }

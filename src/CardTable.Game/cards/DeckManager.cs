@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using CardTable.Engine.Core;
 
@@ -38,7 +39,7 @@ public sealed class DeckManager : Component
     /// <summary>The chosen style's face for the card's suit and rank (its first such card); empty when it has none.</summary>
     public CardPicture? GetCardSprite(Card cardToGet)
     {
-        var style = SelectedDeck();
+        var style = GetSelectedDeck();
         if (style is null || cardToGet is null)
         {
             return null;
@@ -55,13 +56,30 @@ public sealed class DeckManager : Component
         return null;
     }
 
-    public CardPicture? GetCardBack() => SelectedDeck()?.cardBack;
+    public CardPicture? GetCardBack() => GetSelectedDeck()?.cardBack;
 
-    public Vector3 GetDiscardedCardLocalScale() => SelectedDeck()?.discardedCardLocalScale ?? Vector3.One;
+    public Vector3 GetDiscardedCardLocalScale() => GetSelectedDeck()?.discardedCardLocalScale ?? Vector3.One;
 
     protected override void Awake() => SingleInstances.Claim(this, keepAcrossScenes: true);
 
-    // A stored choice from a longer list, or a step past either end, must not break a lookup: it finds no style.
-    private Deck? SelectedDeck()
-        => selectedDeckIndex >= 0 && selectedDeckIndex < availableDecks.Count ? availableDecks[selectedDeckIndex] : null;
+    /// <summary>
+    /// The chosen style. A choice outside the styles (a hand-edited or older settings file, or a step past either
+    /// end) is read as the first style: the index is set to 0 and the log says so once. Null only with no styles.
+    /// </summary>
+    public Deck? GetSelectedDeck()
+    {
+        if (availableDecks.Count == 0)
+        {
+            return null;
+        }
+
+        if (selectedDeckIndex < 0 || selectedDeckIndex >= availableDecks.Count)
+        {
+            Log.Warning(string.Create(CultureInfo.InvariantCulture,
+                $"Deck style {selectedDeckIndex} is not one of the {availableDecks.Count} styles; the first style is used."));
+            selectedDeckIndex = 0;
+        }
+
+        return availableDecks[selectedDeckIndex];
+    }
 }

@@ -12,24 +12,32 @@ public sealed class DisabledLabelFade : Component
     /// <summary>How much of the label's alpha is left while the control is disabled.</summary>
     public const float DisabledAlpha = 0.4f;
 
-    public Selectable? control;
-
-    public Text? label;
-
+    private Text? fadedLabel;
     private Color usableColor;
     private bool faded;
 
-    protected override void Awake()
+    public Selectable? control;
+
+    /// <summary>The label to fade; its colour when set is the usable colour (builders set it after the component is added).</summary>
+    public Text? label
     {
-        if (label is not null)
+        get => fadedLabel;
+        set
         {
-            usableColor = label.color;
+            if (faded && fadedLabel is { IsAlive: true })
+            {
+                fadedLabel.color = usableColor;
+            }
+
+            fadedLabel = value;
+            faded = false;
+            usableColor = value?.color ?? Color.white;
         }
     }
 
     protected override void Update()
     {
-        if (control is not { IsAlive: true } || label is not { IsAlive: true })
+        if (control is not { IsAlive: true } || fadedLabel is not { IsAlive: true })
         {
             return;
         }
@@ -38,7 +46,7 @@ public sealed class DisabledLabelFade : Component
         if (fade != faded)
         {
             faded = fade;
-            label.color = fade ? usableColor.WithAlpha(usableColor.a * DisabledAlpha) : usableColor;
+            fadedLabel.color = fade ? usableColor.WithAlpha(usableColor.a * DisabledAlpha) : usableColor;
         }
     }
 }

@@ -12,24 +12,17 @@ namespace CardTable.Scenes;
 
 /// <summary>
 /// The blackjack table scene: the table engine and its screen on green felt. The dealer's row is on top, the two
-/// lines of boxes below it (each box with room for its split hand beside it), the statistics on the left, the move
-/// buttons or the insurance question at the bottom, the lines choice bottom left, deal and repeat bottom right, and
-/// back and settings in the top corners. Laid out for 1920 x 1080.
+/// lines of boxes below it (each box with room for its split hand beside it), back and settings in the top corners,
+/// the move buttons or the insurance question, the lines choice, deal and repeat at the bottom, the statistics on the
+/// left of the boxes in a wide window and above them in a tall one. Where each part goes and how large the cards are
+/// is the <see cref="TablePlan"/> for the window, which <see cref="TableLayout"/> applies at start and on a resize.
 /// </summary>
 public static class GameScene
 {
     public const string Name = "gameScene";
 
-    /// <summary>Card slots per hand. Cards overlap, so a dozen fit; a rare longer hand shows its first twelve.</summary>
+    /// <summary>Card slots per hand. Cards overlap more as a hand grows, so a dozen fit in a frame; a rare longer hand shows its first twelve.</summary>
     public const int SlotsPerHand = 12;
-
-    public static readonly Vector2 CardSize = new(120f, 168f);
-
-    private const float CardOverlap = 78f;
-    private const float HandPadding = 8f;
-    private const float BoxMinWidth = 300f;
-    private const float LineWidth = 1300f;
-    private const float HolderHeight = 184f;
 
     private static readonly Color Gold = Color.FromBytes(217, 180, 74);
     private static readonly Color Ivory = Color.FromBytes(244, 235, 214);
@@ -55,34 +48,47 @@ public static class GameScene
         table.deck = shoe;
 
         SceneKit.CreateEventSystem();
-        var canvas = SceneKit.CreateCanvas("GameCanvas");
+        var canvas = SceneKit.CreateCanvas("GameCanvas", fitReference: false);
         var root = canvas.GameObject;
         var screen = root.AddComponent<GameCanvas>();
         screen.rules = rules;
+        var layout = root.AddComponent<TableLayout>();
+        layout.scaler = root.GetComponent<CanvasScaler>();
         yield return 0.2f;
 
         SceneKit.AddImage(SceneKit.Stretch(root, "Felt"), Color.white, SceneArt.Felt);
         SceneKit.AddImage(SceneKit.Stretch(root, "Rail", -14f), Rail, SceneArt.RoundedOutline);
+
+        // The cards and the status texts stay when F11 hides the HUD (every control, panel and caption).
+        var cards = SceneKit.Stretch(root, "Cards").GameObject;
+        var hud = SceneKit.Stretch(root, "Hud").GameObject;
+        var follower = root.AddComponent<HudFollower>();
+        follower.hud = hud;
         yield return 0.4f;
 
-        BuildCorners(root, screen);
-        BuildStatistics(root, screen);
-        BuildDealer(root, screen);
+        BuildStatistics(hud, screen, layout);
+        BuildDealer(cards, screen, layout, follower);
         yield return 0.6f;
 
-        BuildLines(root, screen);
+        BuildLines(cards, screen, layout, follower);
         yield return 0.8f;
 
-        BuildMoveButtons(root, screen);
-        BuildInsuranceQuestion(root, screen);
-        BuildDealAndRepeat(root, screen);
-        BuildLinesChoice(root, screen);
+        var moves = BuildMoveButtons(hud, screen, layout);
+        var answers = BuildInsuranceQuestion(hud, screen, layout);
+        var (deal, repeat) = BuildDealAndRepeat(hud, screen, layout);
+        var lineToggles = BuildLinesChoice(hud, screen, layout);
+        var (back, settings) = BuildCorners(hud, screen, layout);
 
-        // Tab moves the focus between fields, e.g. in the overlay's deletion confirmation opened from here.
+        // The whole table plays by keyboard: Tab walks from Deal through the moves (or the insurance answers) to the
+        // other controls, Space presses; the focus starts on Deal and comes back to it when its control turns unusable.
+        MenuKit.Chain(new Selectable[] { deal }.Concat(moves).Concat(answers).Append(repeat).Concat(lineToggles).Append(settings).Append(back).ToArray());
         root.AddComponent<SelectableChecker>();
+        var focus = root.AddComponent<PanelFocus>();
+        focus.firstSelected = deal;
+        focus.keepFocus = true;
 
         // F11 hides the table's controls for a clean screenshot; F12 takes one.
-        new GameObject("Screenshots").AddComponent<ScreenshotManager>().hud = root;
+        new GameObject("Screenshots").AddComponent<ScreenshotManager>().hud = hud;
     }
 
     /// <summary>The table's rules and shoe from content; a broken file is reported and the defaults are played.</summary>
@@ -111,16 +117,20 @@ public static class GameScene
         return (rules, shoe);
     }
 
-    private static void BuildCorners(GameObject root, GameCanvas screen)
+    private static (Button Back, Button Settings) BuildCorners(GameObject hud, GameCanvas screen, TableLayout layout)
     {
-        var size = new Vector2(200f, 64f);
-        SceneKit.Button(root, "BackButton", "Back", CornerStyle, SceneKit.TopLeft, new Vector2(40f, -20f), size, screen.OnBackButtonClicked);
-        SceneKit.Button(root, "SettingsButton", "Settings", CornerStyle, SceneKit.TopRight, new Vector2(-40f, -20f), size, screen.OnSettingsButtonClicked);
+        var size = TablePlan.CornerButtonSize;
+        var back = SceneKit.Button(hud, "BackButton", "Back", CornerStyle, SceneKit.TopLeft, new Vector2(40f, -20f), size, screen.OnBackButtonClicked);
+        var settings = SceneKit.Button(hud, "SettingsButton", "Settings", CornerStyle, SceneKit.TopRight, new Vector2(-40f, -20f), size, screen.OnSettingsButtonClicked);
+        layout.back = back.GetComponent<RectTransform>();
+        layout.settings = settings.GetComponent<RectTransform>();
+        return (back, settings);
     }
 
-    private static void BuildStatistics(GameObject root, GameCanvas screen)
+    private static void BuildStatistics(GameObject hud, GameCanvas screen, TableLayout layout)
     {
-        var panel = SceneKit.Place(root, "Statistics", SceneKit.TopLeft, new Vector2(40f, -110f), new Vector2(320f, 240f));
+        var panel = SceneKit.Place(hud, "Statistics", SceneKit.TopLeft, new Vector2(40f, -110f), TablePlan.StatisticsSize);
+        layout.statistics = panel;
         SceneKit.AddImage(panel, Panel, SceneArt.RoundedPanel);
         Caption(panel.GameObject, "Title", "STATISTICS", SceneKit.TopLeft, new Vector2(20f, -14f));
 
@@ -145,20 +155,23 @@ public static class GameScene
         return SceneKit.Label(parent, name + "Value", string.Empty, 28, Cream, SceneKit.TopRight, new Vector2(-20f, y), new Vector2(130f, 40f), TextAnchor.MiddleRight);
     }
 
-    private static void BuildDealer(GameObject root, GameCanvas screen)
+    private static void BuildDealer(GameObject cards, GameCanvas screen, TableLayout layout, HudFollower follower)
     {
-        var row = SceneKit.Place(root, "DealerRow", SceneKit.TopCenter, new Vector2(0f, -130f), new Vector2(LineWidth, HolderHeight));
+        var row = SceneKit.Place(cards, "DealerRow", SceneKit.BottomLeft, Vector2.Zero, new Vector2(1120f, 200f));
+        layout.dealerRow = row;
         LineGroup(row.GameObject, 0f);
-        HandHolder(row.GameObject, "DealerCards", "DEALER", screen.dealerCardImages);
+        HandHolder(row.GameObject, "DealerCards", "DEALER", screen.dealerCardImages, layout, follower);
 
-        var status = SceneKit.Place(root, "DealerStatus", SceneKit.TopCenter, new Vector2(0f, -318f), new Vector2(1000f, 36f));
+        var status = SceneKit.Place(cards, "DealerStatus", SceneKit.BottomLeft, Vector2.Zero, TablePlan.StatusSize);
+        layout.dealerStatus = status;
         screen.dealerStatus = status.GameObject;
         screen.dealerStatusText = StatusText(status);
     }
 
-    private static void BuildLines(GameObject root, GameCanvas screen)
+    private static void BuildLines(GameObject cards, GameCanvas screen, TableLayout layout, HudFollower follower)
     {
-        var first = BuildLine(root, "FirstLine", -404f, "Box1", "BOX 1", "Box3", screen.box1CardImages, screen.box3CardImages);
+        var first = BuildLine(cards, "FirstLine", "Box1", "BOX 1", "Box3", screen.box1CardImages, screen.box3CardImages, layout, follower);
+        layout.firstLine = first.Line.GetComponent<RectTransform>();
         screen.firstLineCardsParent = first.Line;
         screen.firstLineGroup = first.Group;
         screen.box1ArrowImage = first.BoxArrow;
@@ -168,7 +181,8 @@ public static class GameScene
         screen.box1Status = first.Status.GameObject;
         screen.box1StatusText = first.Status;
 
-        var second = BuildLine(root, "SecondLine", -678f, "Box2", "BOX 2", "Box4", screen.box2CardImages, screen.box4CardImages);
+        var second = BuildLine(cards, "SecondLine", "Box2", "BOX 2", "Box4", screen.box2CardImages, screen.box4CardImages, layout, follower);
+        layout.secondLine = second.Line.GetComponent<RectTransform>();
         screen.secondLineCardsParent = second.Line;
         screen.secondLineGroup = second.Group;
         screen.box2ArrowImage = second.BoxArrow;
@@ -181,23 +195,29 @@ public static class GameScene
 
     /// <summary>One line of play: a player box, the holder of its split hand (shown once it holds cards) and the status.</summary>
     private static (GameObject Line, HorizontalLayoutGroup Group, GameObject BoxArrow, GameObject Insurance, GameObject Split, GameObject SplitArrow, Text Status) BuildLine(
-        GameObject root, string name, float top, string boxName, string caption, string splitName, List<Image> boxImages, List<Image> splitImages)
+        GameObject cards, string name, string boxName, string caption, string splitName, List<Image> boxImages, List<Image> splitImages, TableLayout layout, HudFollower follower)
     {
-        var line = SceneKit.Place(root, name, SceneKit.TopCenter, new Vector2(0f, top), new Vector2(LineWidth, HolderHeight));
-        var group = LineGroup(line.GameObject, 96f);
-        var box = HandHolder(line.GameObject, boxName, caption, boxImages);
+        var line = SceneKit.Place(cards, name, SceneKit.BottomLeft, Vector2.Zero, new Vector2(1120f, 200f));
+        var group = LineGroup(line.GameObject, TablePlan.LineSpacing);
+        var box = HandHolder(line.GameObject, boxName, caption, boxImages, layout, follower);
         var boxArrow = Arrow(box, boxName + "Arrow");
         var insurance = InsuranceMarker(box, boxName + "Insurance");
-        var split = HandHolder(line.GameObject, splitName, "SPLIT", splitImages);
+        var split = HandHolder(line.GameObject, splitName, "SPLIT", splitImages, layout, follower);
         var splitArrow = Arrow(split, splitName + "Arrow");
-        var status = SceneKit.OutsideLayout(SceneKit.Place(line.GameObject, boxName + "Status", SceneKit.BottomCenter, new Vector2(0f, -4f), new Vector2(1000f, 36f), SceneKit.TopCenter));
+        foreach (var mark in new[] { boxArrow, insurance, splitArrow })
+        {
+            follower.graphics.AddRange(mark.GetComponentsInChildren<Graphic>(includeInactive: true));
+        }
+
+        var status = SceneKit.OutsideLayout(SceneKit.Place(line.GameObject, boxName + "Status", SceneKit.BottomCenter, Vector2.Zero, TablePlan.StatusSize, SceneKit.TopCenter));
         split.GameObject.SetActive(false);
         return (line.GameObject, group, boxArrow, insurance, split.GameObject, splitArrow, StatusText(status));
     }
 
-    private static void BuildMoveButtons(GameObject root, GameCanvas screen)
+    private static Button[] BuildMoveButtons(GameObject hud, GameCanvas screen, TableLayout layout)
     {
-        var panel = SceneKit.Place(root, "MoveButtons", SceneKit.BottomCenter, new Vector2(0f, 56f), new Vector2(1060f, 84f));
+        var panel = SceneKit.Place(hud, "MoveButtons", SceneKit.BottomCenter, new Vector2(0f, 56f), TablePlan.MoveButtonsSize);
+        layout.moveButtons = panel;
         Row(panel.GameObject, 16f, padding: 0);
         screen.normalButtons = panel.GameObject;
 
@@ -209,12 +229,15 @@ public static class GameScene
         var surrender = SceneKit.Button(panel.GameObject, "SurrenderButton", "Surrender", MoveStyle, SceneKit.Center, Vector2.Zero, size, screen.OnSurrenderButtonClicked);
         screen.doubleButton = doubleDown;
         screen.splitButton = split;
-        screen.playerButtons.AddRange(new[] { hit, stand, doubleDown, split, surrender });
+        var moves = new[] { hit, stand, doubleDown, split, surrender };
+        screen.playerButtons.AddRange(moves);
+        return moves;
     }
 
-    private static void BuildInsuranceQuestion(GameObject root, GameCanvas screen)
+    private static Button[] BuildInsuranceQuestion(GameObject hud, GameCanvas screen, TableLayout layout)
     {
-        var panel = SceneKit.Place(root, "InsuranceButtons", SceneKit.BottomCenter, new Vector2(0f, 46f), new Vector2(760f, 104f));
+        var panel = SceneKit.Place(hud, "InsuranceButtons", SceneKit.BottomCenter, new Vector2(0f, 46f), TablePlan.InsuranceSize);
+        layout.insuranceButtons = panel;
         SceneKit.AddImage(panel, Panel, SceneArt.RoundedPanel);
         Row(panel.GameObject, 16f, padding: 10);
         screen.insuranceButtons = panel.GameObject;
@@ -222,25 +245,37 @@ public static class GameScene
         SceneKit.Label(panel.GameObject, "Question", "Insurance?", 34, Cream, SceneKit.Center, Vector2.Zero, new Vector2(330f, 84f));
         var size = new Vector2(180f, 84f);
         screen.insuranceButton = SceneKit.Button(panel.GameObject, "InsuranceYesButton", "Yes", MainStyle, SceneKit.Center, Vector2.Zero, size, screen.OnInsuranceButtonClicked);
-        SceneKit.Button(panel.GameObject, "InsuranceNoButton", "No", SideStyle with { fontSize = 34 }, SceneKit.Center, Vector2.Zero, size, screen.OnNoInsuranceButtonClicked);
+        var no = SceneKit.Button(panel.GameObject, "InsuranceNoButton", "No", SideStyle with { fontSize = 34 }, SceneKit.Center, Vector2.Zero, size, screen.OnNoInsuranceButtonClicked);
+
+        // The question takes the focus while it is asked, and gives it back after the last answer.
+        panel.GameObject.AddComponent<PanelFocus>().firstSelected = screen.insuranceButton;
         panel.GameObject.SetActive(false);
+        return new[] { screen.insuranceButton, no };
     }
 
-    private static void BuildDealAndRepeat(GameObject root, GameCanvas screen)
+    private static (Button Deal, Button Repeat) BuildDealAndRepeat(GameObject hud, GameCanvas screen, TableLayout layout)
     {
-        screen.dealButton = SceneKit.Button(root, "DealButton", "Deal", MainStyle, SceneKit.BottomRight, new Vector2(-40f, 56f), new Vector2(280f, 84f), screen.OnDealButtonClicked);
-        SceneKit.Button(root, "RepeatButton", "Repeat", SideStyle, SceneKit.BottomRight, new Vector2(-40f, 156f), new Vector2(280f, 64f), screen.OnRepeatButtonClicked);
+        var deal = SceneKit.Button(hud, "DealButton", "Deal", MainStyle, SceneKit.BottomRight, new Vector2(-40f, 56f), TablePlan.DealSize, screen.OnDealButtonClicked);
+        screen.dealButton = deal;
+        layout.deal = deal.GetComponent<RectTransform>();
+        var repeat = SceneKit.Button(hud, "RepeatButton", "Repeat", SideStyle, SceneKit.BottomRight, new Vector2(-40f, 156f), TablePlan.RepeatSize, screen.OnRepeatButtonClicked);
+        layout.repeat = repeat.GetComponent<RectTransform>();
+        return (deal, repeat);
     }
 
     /// <summary>The one-or-two-lines choice; its starting state follows the screen's starting number of lines.</summary>
-    private static void BuildLinesChoice(GameObject root, GameCanvas screen)
+    private static Toggle[] BuildLinesChoice(GameObject hud, GameCanvas screen, TableLayout layout)
     {
-        var choice = SceneKit.Place(root, "Lines", SceneKit.BottomLeft, new Vector2(40f, 56f), new Vector2(352f, 122f));
+        var choice = SceneKit.Place(hud, "Lines", SceneKit.BottomLeft, new Vector2(40f, 56f), TablePlan.LinesChoiceSize);
+        layout.linesChoice = choice;
         var group = choice.GameObject.AddComponent<ToggleGroup>();
         Caption(choice.GameObject, "Caption", "LINES", SceneKit.TopLeft, Vector2.Zero);
         var size = new Vector2(170f, 84f);
-        SceneKit.Toggle(choice.GameObject, "OneLineToggle", "1 Line", Gold, group, screen.lines == 1, SceneKit.BottomLeft, Vector2.Zero, size, screen.OnBoxesRadioOneChanged);
-        SceneKit.Toggle(choice.GameObject, "TwoLinesToggle", "2 Lines", Gold, group, screen.lines != 1, SceneKit.BottomLeft, new Vector2(182f, 0f), size, screen.OnBoxesRadioTwoChanged);
+        return new[]
+        {
+            SceneKit.Toggle(choice.GameObject, "OneLineToggle", "1 Line", Gold, group, screen.lines == 1, SceneKit.BottomLeft, Vector2.Zero, size, screen.OnBoxesRadioOneChanged),
+            SceneKit.Toggle(choice.GameObject, "TwoLinesToggle", "2 Lines", Gold, group, screen.lines != 1, SceneKit.BottomLeft, new Vector2(182f, 0f), size, screen.OnBoxesRadioTwoChanged),
+        };
     }
 
     /// <summary>A row that centres its boxes and gives each the width its cards need.</summary>
@@ -268,27 +303,31 @@ public static class GameScene
     }
 
     /// <summary>
-    /// An outlined box area with a caption above its top-left corner and a row of overlapping card slots, hidden
-    /// until a hand is drawn. The area is at least <see cref="BoxMinWidth"/> wide and grows with its cards.
+    /// An outlined box frame with a caption above its top-left corner and a row of overlapping card slots, hidden
+    /// until a hand is drawn. The frame's size is the table plan's; its cards overlap more as the hand grows.
     /// </summary>
-    private static RectTransform HandHolder(GameObject line, string name, string caption, List<Image> slots)
+    private static RectTransform HandHolder(GameObject line, string name, string caption, List<Image> slots, TableLayout layout, HudFollower follower)
     {
-        var holder = SceneKit.Place(line, name, SceneKit.Center, Vector2.Zero, new Vector2(BoxMinWidth, HolderHeight));
-        holder.GameObject.AddComponent<LayoutElement>().minWidth = BoxMinWidth;
-        var cards = holder.GameObject.AddComponent<HorizontalLayoutGroup>();
-        cards.spacing = -CardOverlap;
-        cards.padding = new RectOffset((int)HandPadding, (int)HandPadding, (int)HandPadding, (int)HandPadding);
-        cards.childAlignment = TextAnchor.MiddleCenter;
-        cards.childForceExpandWidth = false;
-        cards.childForceExpandHeight = false;
+        var size = new Vector2(300f, 184f);
+        var holder = SceneKit.Place(line, name, SceneKit.Center, Vector2.Zero, size);
+        var element = holder.GameObject.AddComponent<LayoutElement>();
+        element.minWidth = size.X;
+        element.preferredWidth = size.X;
+        var cards = holder.GameObject.AddComponent<HandLayout>();
+        var padding = (int)TablePlan.HandPadding;
+        cards.padding = new RectOffset(padding, padding, padding, padding);
+        layout.hands.Add(cards);
 
-        SceneKit.AddImage(SceneKit.OutsideLayout(SceneKit.Stretch(holder.GameObject, "Fill")), BoxFill, SceneArt.RoundedPanel);
-        SceneKit.AddImage(SceneKit.OutsideLayout(SceneKit.Stretch(holder.GameObject, "Outline")), BoxOutline, SceneArt.RoundedOutline);
-        SceneKit.OutsideLayout(Caption(holder.GameObject, "Caption", caption, SceneKit.TopLeft, new Vector2(6f, 4f), SceneKit.BottomLeft).rectTransform);
+        var fill = SceneKit.OutsideLayout(SceneKit.Stretch(holder.GameObject, "Fill"));
+        SceneKit.AddImage(fill, BoxFill, SceneArt.RoundedPanel);
+        var outline = SceneKit.OutsideLayout(SceneKit.Stretch(holder.GameObject, "Outline"));
+        SceneKit.AddImage(outline, BoxOutline, SceneArt.RoundedOutline);
+        var label = SceneKit.OutsideLayout(Caption(holder.GameObject, "Caption", caption, SceneKit.TopLeft, new Vector2(6f, 2f), SceneKit.BottomLeft).rectTransform);
+        follower.followers.AddRange(new[] { fill.GameObject, outline.GameObject, label.GameObject });
 
         for (var i = 0; i < SlotsPerHand; i++)
         {
-            var slot = SceneKit.Place(holder.GameObject, $"Card{i}", SceneKit.Center, Vector2.Zero, CardSize);
+            var slot = SceneKit.Place(holder.GameObject, $"Card{i}", SceneKit.Center, Vector2.Zero, new Vector2(120f, 168f));
             slots.Add(SceneKit.AddImage(slot, Color.white));
             slot.GameObject.SetActive(false);
         }
@@ -308,7 +347,7 @@ public static class GameScene
     /// <summary>A gold tag above the box area's top-right corner while the box is insured.</summary>
     private static GameObject InsuranceMarker(RectTransform holder, string name)
     {
-        var marker = SceneKit.OutsideLayout(SceneKit.Place(holder.GameObject, name, SceneKit.TopRight, new Vector2(-6f, 4f), new Vector2(132f, 28f), SceneKit.BottomRight));
+        var marker = SceneKit.OutsideLayout(SceneKit.Place(holder.GameObject, name, SceneKit.TopRight, new Vector2(-6f, 2f), new Vector2(132f, 28f), SceneKit.BottomRight));
         SceneKit.AddImage(marker, Gold, SceneArt.RoundedTag);
         SceneKit.AddText(SceneKit.Stretch(marker.GameObject, "Label"), "INSURED", 18, Ink).font = SceneKit.BoldFont;
         marker.GameObject.SetActive(false);

@@ -101,6 +101,7 @@ public static class MainMenuScene
         var toRegister = MenuKit.Link(panel, "ToRegisterLink", "No account yet? Create one", 28, SceneKit.TopCenter, new Vector2(0f, -574f),
             new Vector2(MenuKit.FieldSize.X, 48f), () => menu.SwitchMainMenuTo(nameof(MainMenuState.REGISTER)));
         MenuKit.Chain(email, password, remember, forgot, login, toRegister);
+        panel.AddComponent<PanelFocus>().firstSelected = email;
 
         // Enter fetches the token first, then signs in with the form.
         Submit(panel, menu.GetToken);
@@ -124,6 +125,7 @@ public static class MainMenuScene
         var toLogin = MenuKit.Link(panel, "ToLoginLink", "Already have an account? Sign in", 28, SceneKit.TopCenter, new Vector2(0f, -622f),
             new Vector2(MenuKit.FieldSize.X, 48f), () => menu.SwitchMainMenuTo(nameof(MainMenuState.LOGIN)));
         MenuKit.Chain(email, password, confirm, register, toLogin);
+        panel.AddComponent<PanelFocus>().firstSelected = email;
 
         Submit(panel, menu.Register);
         panel.SetActive(false);
@@ -158,6 +160,11 @@ public static class MainMenuScene
         var logout = SceneKit.Button(panel, "LogoutButton", "Sign out", MenuKit.SideStyle, SceneKit.TopCenter, new Vector2(0f, -370f),
             new Vector2(320f, 72f), menu.Logout);
         MenuKit.Chain(play, logout);
+
+        // The panel opens on Play, so a player who signed in by keyboard goes on by keyboard; Enter presses the focused button.
+        panel.AddComponent<PanelFocus>().firstSelected = play;
+        var enter = panel.AddComponent<SubmitChecker>();
+        enter.onSubmitMethods.AddListener(() => PanelFocus.SubmitSelectionIn(panel));
 
         panel.SetActive(false);
         menu.homePanel = panel;

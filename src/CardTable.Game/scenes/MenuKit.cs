@@ -89,6 +89,7 @@ public static class MenuKit
         field.characterLimit = 128;
         field.textComponent = SceneKit.AddText(Inset(rect.GameObject, "Text"), string.Empty, 32, Ink, TextAnchor.MiddleLeft);
         field.placeholder = SceneKit.AddText(Inset(rect.GameObject, "Placeholder"), hint, 30, Ink.WithAlpha(0.45f), TextAnchor.MiddleLeft);
+        SceneKit.AddFocusFrame(field);
         field.onValueChanged.AddListener(onValueChanged);
         return field;
     }
@@ -102,7 +103,8 @@ public static class MenuKit
     }
 
     /// <summary>
-    /// A text link: gold words that brighten under the pointer, on a see-through face that takes the click.
+    /// A text link: gold words that brighten under the pointer or with the focus (which also rings them), on a
+    /// see-through face that takes the click.
     /// </summary>
     public static Button Link(GameObject parent, string name, string text, int fontSize, Vector2 anchor, Vector2 position, Vector2 size, Action onClick, TextAnchor alignment = TextAnchor.MiddleCenter)
     {
@@ -117,6 +119,7 @@ public static class MenuKit
             selectedColor: Color.white,
             disabledColor: new Color(0.55f, 0.55f, 0.55f, 0.45f));
         button.targetGraphic = label;
+        SceneKit.AddFocusFrame(button);
         button.onClick.AddListener(onClick);
         return button;
     }
@@ -128,12 +131,11 @@ public static class MenuKit
     public static Sprite?[] CardFaces(params (Suit Suit, Rank Rank)[] cards)
     {
         var faces = new Sprite?[cards.Length];
-        if (DeckManager.Instance is not { IsAlive: true } decks || decks.selectedDeckIndex < 0 || decks.selectedDeckIndex >= decks.availableDecks.Count)
+        if (DeckManager.Instance is not { IsAlive: true } decks || decks.GetSelectedDeck() is not { } deck)
         {
             return faces;
         }
 
-        var deck = decks.availableDecks[decks.selectedDeckIndex];
         try
         {
             for (var i = 0; i < cards.Length; i++)

@@ -60,6 +60,9 @@ public static class OverlayBuilder
         overlay.modalsToCheck.Add(overlay.errorPanel!);
         overlay.modalsToCheck.Add(overlay.settingsPanel!);
         overlay.modalsToCheck.Add(overlay.deleteAccountConfirmationPanel!);
+
+        // Enter presses the focused button of an open modal panel, as Space does.
+        root.AddComponent<ModalEnterKey>();
         return overlay;
     }
 
@@ -75,8 +78,13 @@ public static class OverlayBuilder
         overlay.deleteAccountButton = SceneKit.Button(window, "DeleteAccountButton", "Delete Account", DangerStyle, SceneKit.BottomLeft,
             new Vector2(60f, 50f), new Vector2(300f, 76f), () => overlay.ToggleDeleteAccountConfimationPanel(true));
         AddTooltip(overlay.deleteAccountButton, "Delete Account", "Removes your account from the server for good.");
-        SceneKit.Button(window, "CloseSettingsButton", "Close", MainStyle, SceneKit.BottomRight, new Vector2(-60f, 50f), new Vector2(240f, 76f),
+        var close = SceneKit.Button(window, "CloseSettingsButton", "Close", MainStyle, SceneKit.BottomRight, new Vector2(-60f, 50f), new Vector2(240f, 76f),
             () => overlay.ToggleSettings(false));
+
+        // Tab walks the volumes top to bottom, the arrows, then the two buttons; the panel opens on the first volume.
+        MenuKit.Chain(overlay.masterVolumeSlider!, overlay.musicVolumeSlider!, overlay.soundsVolumeSlider!, overlay.voiceVolumeSlider!,
+            overlay.selectDeckLeftArrowButton!, overlay.selectDeckRightArrowButton!, overlay.deleteAccountButton, close);
+        Focus(panel, overlay.masterVolumeSlider!);
         panel.SetActive(false);
     }
 
@@ -120,6 +128,7 @@ public static class OverlayBuilder
         slider.fillRect = fill;
         slider.handleRect = handle;
         slider.SetValueWithoutNotify(1f);
+        SceneKit.AddFocusFrame(slider);
 
         var value = SceneKit.Label(row.GameObject, name + "VolumeValue", 1f.ToString(PercentFormat, CultureInfo.CurrentCulture), 28, Cream,
             SceneKit.MiddleRight, new Vector2(-20f, 0f), new Vector2(96f, 48f), TextAnchor.MiddleRight);
@@ -167,13 +176,12 @@ public static class OverlayBuilder
 
         overlay.deleteAccountPasswordField = PasswordField(window, "DeleteAccountPasswordField", "Password", -236f, overlay.OnDeleteAccountPasswordChanged);
         overlay.deleteAccountConfirmPasswordField = PasswordField(window, "DeleteAccountConfirmPasswordField", "Confirm password", -336f, overlay.OnDeleteAccountConfirmPasswordChanged);
-        overlay.deleteAccountPasswordField.navigation = new Navigation(NavigationMode.Explicit, selectOnDown: overlay.deleteAccountConfirmPasswordField);
-        overlay.deleteAccountConfirmPasswordField.navigation = new Navigation(NavigationMode.Explicit, selectOnUp: overlay.deleteAccountPasswordField);
-
-        SceneKit.Button(window, "DeleteAccountNoButton", "No", SideStyle, SceneKit.BottomLeft, new Vector2(60f, 44f), new Vector2(300f, 76f),
+        var no = SceneKit.Button(window, "DeleteAccountNoButton", "No", SideStyle, SceneKit.BottomLeft, new Vector2(60f, 44f), new Vector2(300f, 76f),
             () => overlay.ToggleDeleteAccountConfimationPanel(false));
-        SceneKit.Button(window, "DeleteAccountYesButton", "Yes, delete", DangerStyle, SceneKit.BottomRight, new Vector2(-60f, 44f), new Vector2(300f, 76f),
+        var yes = SceneKit.Button(window, "DeleteAccountYesButton", "Yes, delete", DangerStyle, SceneKit.BottomRight, new Vector2(-60f, 44f), new Vector2(300f, 76f),
             overlay.OnDeleteAccountYesClicked);
+        MenuKit.Chain(overlay.deleteAccountPasswordField, overlay.deleteAccountConfirmPasswordField, no, yes);
+        Focus(panel, overlay.deleteAccountPasswordField);
         panel.SetActive(false);
     }
 
@@ -188,6 +196,7 @@ public static class OverlayBuilder
         field.characterLimit = 128;
         field.textComponent = SceneKit.AddText(SceneKit.Stretch(rect.GameObject, "Text", margin: -22f), string.Empty, 32, Ink, TextAnchor.MiddleLeft);
         field.placeholder = SceneKit.AddText(SceneKit.Stretch(rect.GameObject, "Placeholder", margin: -22f), hint, 30, Ink.WithAlpha(0.45f), TextAnchor.MiddleLeft);
+        SceneKit.AddFocusFrame(field);
         field.onValueChanged.AddListener(onValueChanged);
         return field;
     }
@@ -235,6 +244,9 @@ public static class OverlayBuilder
         overlay.tooltipOffset = new Vector2(12f, 12f);
         rect.GameObject.SetActive(false);
     }
+
+    /// <summary>The control a panel gives the focus to when it opens; the focus goes back when it closes.</summary>
+    private static void Focus(GameObject panel, Selectable first) => panel.AddComponent<PanelFocus>().firstSelected = first;
 
     private static void AddTooltip(Selectable control, string name, string description)
     {

@@ -13,6 +13,7 @@ public static class SceneArt
 {
     private static readonly Lazy<Sprite> RoundedPanelSprite = new(() => Sliced(PaintRoundedRect(64, 18, filled: true), 20, "rounded panel"));
     private static readonly Lazy<Sprite> RoundedOutlineSprite = new(() => Sliced(PaintRoundedRect(64, 18, filled: false), 20, "rounded outline"));
+    private static readonly Lazy<Sprite> FocusRingSprite = new(() => Sliced(PaintRoundedRect(64, 18, filled: false, stroke: 6f), 20, "focus ring"));
     private static readonly Lazy<Sprite> RoundedTagSprite = new(() => Sliced(PaintRoundedRect(32, 10, filled: true), 12, "rounded tag"));
     private static readonly Lazy<Sprite> DiscSprite = new(() => Whole(PaintCircle(filled: true), "disc"));
     private static readonly Lazy<Sprite> RingSprite = new(() => Whole(PaintCircle(filled: false), "ring"));
@@ -24,6 +25,9 @@ public static class SceneArt
 
     /// <summary>The outline of a rounded rectangle, three pixels wide; sliced.</summary>
     public static Sprite RoundedOutline => RoundedOutlineSprite.Value;
+
+    /// <summary>The outline of a rounded rectangle, six pixels wide, that marks the keyboard focus; sliced.</summary>
+    public static Sprite FocusRing => FocusRingSprite.Value;
 
     /// <summary>A filled rectangle with small rounded corners, for tags under 40 units high; sliced.</summary>
     public static Sprite RoundedTag => RoundedTagSprite.Value;
@@ -46,10 +50,9 @@ public static class SceneArt
     private static Sprite Whole(Texture texture, string name)
         => new(texture, new Rect(0f, 0f, texture.Width, texture.Height), 100f, default, name);
 
-    private static Texture PaintRoundedRect(int size, float radius, bool filled)
+    private static Texture PaintRoundedRect(int size, float radius, bool filled, float stroke = 3f)
     {
         var half = size / 2f;
-        const float stroke = 3f;
         var pixels = new byte[size * size * 4];
         for (var y = 0; y < size; y++)
         {

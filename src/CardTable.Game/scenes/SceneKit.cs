@@ -27,26 +27,49 @@ public static class SceneKit
     public static readonly Vector2 BottomRight = new(1f, 0f);
 
     /// <summary>
-    /// Every button's state tints: a little dim at rest, full colour under the pointer, darker while pressed, grey and
-    /// see-through when it cannot be used. Focus after a click keeps the resting look, since these screens are
-    /// played with the pointer.
+    /// Every button's state tints: a little dim at rest, full colour under the pointer and while it has the focus,
+    /// darker while pressed, grey and see-through when it cannot be used.
     /// </summary>
     public static readonly ColorBlock ButtonColors = new(
         normalColor: new Color(0.88f, 0.88f, 0.88f),
         highlightedColor: Color.white,
         pressedColor: new Color(0.68f, 0.68f, 0.68f),
-        selectedColor: new Color(0.88f, 0.88f, 0.88f),
+        selectedColor: Color.white,
         disabledColor: new Color(0.55f, 0.55f, 0.55f, 0.45f));
 
-    /// <summary>A screen canvas with a scaler for the reference resolution that keeps the whole layout on screen.</summary>
-    public static Canvas CreateCanvas(string name, int sortingOrder = 0)
+    /// <summary>
+    /// A toggle's face is white and these tints give its colour: a dark see-through green at rest that lightens under
+    /// the pointer and with the focus, so both show on the dark face as they do on a light button.
+    /// </summary>
+    public static readonly ColorBlock ToggleColors = new(
+        normalColor: new Color(0.02f, 0.12f, 0.07f, 0.55f),
+        highlightedColor: new Color(0.16f, 0.40f, 0.26f, 0.8f),
+        pressedColor: new Color(0f, 0.06f, 0.03f, 0.7f),
+        selectedColor: new Color(0.16f, 0.40f, 0.26f, 0.8f),
+        disabledColor: new Color(0.2f, 0.2f, 0.2f, 0.3f));
+
+    /// <summary>The ring around the control that has the keyboard focus: a warm light gold, clear on felt, panels and cream.</summary>
+    public static readonly Color FocusColor = Color.FromBytes(255, 222, 110);
+
+    /// <summary>How far the focus ring stands outside its control.</summary>
+    public const float FocusMargin = 7f;
+
+    /// <summary>
+    /// A screen canvas with a scaler for the reference resolution that keeps the whole layout on screen; without
+    /// <paramref name="fitReference"/> the screen fits its scaler itself.
+    /// </summary>
+    public static Canvas CreateCanvas(string name, int sortingOrder = 0, bool fitReference = true)
     {
         var rect = UIObject.Create(name);
         var canvas = rect.GameObject.AddComponent<Canvas>();
         canvas.sortingOrder = sortingOrder;
         var scaler = rect.GameObject.AddComponent<CanvasScaler>();
         scaler.referenceResolution = ReferenceResolution;
-        rect.GameObject.AddComponent<CanvasFit>();
+        if (fitReference)
+        {
+            rect.GameObject.AddComponent<CanvasFit>();
+        }
+
         return canvas;
     }
 
@@ -120,8 +143,21 @@ public static class SceneKit
         var text = AddText(Stretch(rect.GameObject, "Label"), label, style.fontSize, style.label);
         text.font = BoldFont;
         FadeWhenDisabled(button, text);
+        AddFocusFrame(button);
         button.onClick.AddListener(onClick);
         return button;
+    }
+
+    /// <summary>
+    /// The ring a control shows while it has the keyboard focus, just outside its rectangle and drawn over its
+    /// face; it never catches the pointer and stands outside any layout.
+    /// </summary>
+    public static Image AddFocusFrame(Selectable control)
+    {
+        var rect = OutsideLayout(Stretch(control.GameObject, "FocusFrame", FocusMargin));
+        var ring = AddImage(rect, FocusColor, SceneArt.FocusRing);
+        control.focusFrame = ring;
+        return ring;
     }
 
     /// <summary>
@@ -133,19 +169,20 @@ public static class SceneKit
     {
         ArgumentNullException.ThrowIfNull(onValueChanged);
         var rect = Place(parent, name, anchor, position, size);
-        var face = AddImage(rect, new Color(0f, 0f, 0f, 0.38f), SceneArt.RoundedPanel, catchesPointer: true);
+        var face = AddImage(rect, Color.white, SceneArt.RoundedPanel, catchesPointer: true);
         var ring = Place(rect.GameObject, "Ring", MiddleLeft, new Vector2(18f, 0f), new Vector2(30f, 30f));
         AddImage(ring, new Color(1f, 1f, 1f, 0.85f), SceneArt.Ring);
         var check = AddImage(Place(ring.GameObject, "Checkmark", Center, Vector2.Zero, new Vector2(16f, 16f)), onColor, SceneArt.Disc);
         var text = AddText(Place(rect.GameObject, "Label", MiddleLeft, new Vector2(60f, 0f), new Vector2(size.X - 68f, size.Y)), label, 28, Color.white, TextAnchor.MiddleLeft);
         text.horizontalOverflow = HorizontalWrapMode.Overflow;
         var toggle = rect.GameObject.AddComponent<Toggle>();
-        toggle.colors = ButtonColors;
+        toggle.colors = ToggleColors;
         toggle.targetGraphic = face;
         toggle.graphic = check;
         toggle.SetIsOnWithoutNotify(isOn);
         toggle.group = group;
         FadeWhenDisabled(toggle, text);
+        AddFocusFrame(toggle);
         toggle.onValueChanged.AddListener(onValueChanged);
         return toggle;
     }

@@ -407,10 +407,10 @@ public sealed class CommonCanvas : Component
 
     private static OptionsManager? Options() => OptionsManager.Instance is { IsAlive: true } options ? options : null;
 
-    // A stored index beyond the styles (a longer list once) can only step back towards them.
-    private static bool CanStepLeft(DeckManager decks) => decks.selectedDeckIndex > 0;
+    // A stored index beyond the styles reads as the first style (the deck service sets it so), and steps from there.
+    private static bool CanStepLeft(DeckManager decks) => decks.GetSelectedDeck() is not null && decks.selectedDeckIndex > 0;
 
-    private static bool CanStepRight(DeckManager decks) => decks.selectedDeckIndex < decks.availableDecks.Count - 1;
+    private static bool CanStepRight(DeckManager decks) => decks.GetSelectedDeck() is not null && decks.selectedDeckIndex < decks.availableDecks.Count - 1;
 
     private static void PlaySound(string name)
     {
@@ -613,14 +613,30 @@ public sealed class CommonCanvas : Component
     private void RefreshDeckButtons()
     {
         var decks = Decks();
+        var canLeft = decks is not null && CanStepLeft(decks);
+        var canRight = decks is not null && CanStepRight(decks);
+
+        // An arrow that turns unusable while it has the focus hands it to the other one, so the keyboard steps back.
+        HandFocusOver(selectDeckLeftArrowButton, canLeft, selectDeckRightArrowButton, canRight);
+        HandFocusOver(selectDeckRightArrowButton, canRight, selectDeckLeftArrowButton, canLeft);
         if (selectDeckLeftArrowButton is { IsAlive: true } left)
         {
-            left.interactable = decks is not null && CanStepLeft(decks);
+            left.interactable = canLeft;
         }
 
         if (selectDeckRightArrowButton is { IsAlive: true } right)
         {
-            right.interactable = decks is not null && CanStepRight(decks);
+            right.interactable = canRight;
+        }
+    }
+
+    private static void HandFocusOver(Button? from, bool fromStaysUsable, Button? to, bool toUsable)
+    {
+        if (!fromStaysUsable && toUsable && from is { IsAlive: true } && to is { IsAlive: true }
+            && EventSystem.current is { alreadySelecting: false } system && ReferenceEquals(system.currentSelectedGameObject, from.GameObject))
+        {
+            to.interactable = true;
+            system.SetSelectedGameObject(to.GameObject);
         }
     }
 
@@ -635,12 +651,11 @@ public sealed class CommonCanvas : Component
     /// <summary>The chosen style's back, first ace and first king; a picture the style lacks leaves its image as it was.</summary>
     private void RefreshDeckCardImages()
     {
-        if (Decks() is not { } decks || decks.selectedDeckIndex < 0 || decks.selectedDeckIndex >= decks.availableDecks.Count)
+        if (Decks()?.GetSelectedDeck() is not { } style)
         {
             return;
         }
 
-        var style = decks.availableDecks[decks.selectedDeckIndex];
         SetPicture(cardBackImage, style.cardBack);
         SetPicture(cardAceImage, style.cards.Find(card => card.rank == Rank.Ace)?.sprite);
         SetPicture(cardKingImage, style.cards.Find(card => card.rank == Rank.King)?.sprite);

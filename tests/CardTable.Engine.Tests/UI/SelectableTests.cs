@@ -56,6 +56,68 @@ public sealed class SelectableTests
             seen);
     }
 
+    public static TheoryData<string, string, bool> FocusWays => new()
+    {
+        // Control, how it gets the focus, whether its focus frame shows.
+        { "button", "code", true },
+        { "button", "pointer", false },
+        { "button", "code, then disabled", false },
+        { "button", "code, then deselected", false },
+        { "slider", "code", true },
+        { "slider", "pointer", false },
+        { "toggle", "code", true },
+        { "field", "code", true },
+        { "field", "pointer", true },
+        { "field", "pointer, then deselected", false },
+        { "basic field", "code", true },
+    };
+
+    [Theory]
+    [MemberData(nameof(FocusWays))]
+    public void The_focus_frame_shows_while_the_focus_came_from_a_focus_move_or_code_and_for_an_editing_field(string kind, string how, bool shown)
+    {
+        using var host = UIKit.Host();
+        var system = UIKit.EventSystem();
+        var canvas = UIKit.Canvas();
+        Selectable control = kind switch
+        {
+            "slider" => UIKit.Slider(canvas.GameObject, "Volume", 100f, 100f),
+            "toggle" => UIKit.Image(canvas.GameObject, "Lines", 100f, 100f, 200f, 80f).GameObject.AddComponent<Toggle>(),
+            "field" => UIKit.Field<RichInputField>(canvas.GameObject, "Email", 100f, 100f),
+            "basic field" => UIKit.Field<InputField>(canvas.GameObject, "Name", 100f, 100f),
+            _ => UIKit.Button(canvas.GameObject, "Hit", 100f, 100f),
+        };
+        var frame = UIKit.Image(control.GameObject, "FocusFrame", -4f, -4f, 10f, 10f);
+        frame.color = new Color(1f, 0.8f, 0.2f);
+        control.focusFrame = frame;
+        host.Step();
+        Assert.Equal(0f, frame.drawColor.a);
+
+        if (how.StartsWith("pointer", StringComparison.Ordinal))
+        {
+            host.Pointer.Click(control.GetComponent<RectTransform>()!.GetScreenRect().center);
+            host.StepFrames(3);
+        }
+        else
+        {
+            system.SetSelectedGameObject(control.GameObject);
+        }
+
+        if (how.EndsWith("disabled", StringComparison.Ordinal))
+        {
+            system.SetSelectedGameObject(control.GameObject);
+            control.interactable = false;
+        }
+        else if (how.EndsWith("deselected", StringComparison.Ordinal))
+        {
+            system.SetSelectedGameObject(null);
+        }
+
+        host.Step();
+        Assert.Equal(shown, control.showsFocusFrame);
+        Assert.Equal(shown ? 1f : 0f, frame.drawColor.a);
+    }
+
     [Fact]
     public void Another_target_graphic_the_multiplier_and_no_transition_are_honoured()
     {

@@ -72,16 +72,40 @@ public sealed class DeckManagerTests
 
     [Theory]
     [InlineData(3)]
+    [InlineData(7)]
     [InlineData(-1)]
-    public void A_choice_outside_the_styles_gives_empty_answers_instead_of_failing(int index)
+    public void A_choice_outside_the_styles_is_read_as_the_first_style_with_one_warning(int index)
     {
         using var host = new HeadlessHost();
         var manager = NewManager();
         manager.selectedDeckIndex = index;
+        var raised = 0;
+        manager.OnSelectedDeckIndexChanged += _ => raised++;
 
-        Assert.Null(manager.GetCardSprite(new Card(Suit.Clubs, Rank.Two, null)));
+        var face = manager.GetCardSprite(new Card(Suit.Clubs, Rank.Two, null));
+        var back = manager.GetCardBack();
+        var scale = manager.GetDiscardedCardLocalScale();
+
+        Assert.Equal(CardPicture.Face("classic", Suit.Clubs, Rank.Two), face);
+        Assert.Equal(CardPicture.Back("classic"), back);
+        Assert.Equal(manager.availableDecks[0].discardedCardLocalScale, scale);
+        Assert.Equal(0, manager.selectedDeckIndex);
+        Assert.Equal(0, raised);
+        var warning = Assert.Single(host.Log.LinesAt(LogLevel.Warning));
+        Assert.Contains($"Deck style {index} ", warning);
+    }
+
+    [Fact]
+    public void Without_styles_the_lookups_answer_nothing_and_keep_the_choice()
+    {
+        using var host = new HeadlessHost();
+        var manager = new GameObject("Decks").AddComponent<DeckManager>();
+        manager.selectedDeckIndex = 2;
+
         Assert.Null(manager.GetCardBack());
-        Assert.Equal(System.Numerics.Vector3.One, manager.GetDiscardedCardLocalScale());
+        Assert.Null(manager.GetCardSprite(new Card(Suit.Clubs, Rank.Two, null)));
+        Assert.Equal(2, manager.selectedDeckIndex);
+        Assert.Empty(host.Log.LinesAt(LogLevel.Warning));
     }
 
     [Fact]

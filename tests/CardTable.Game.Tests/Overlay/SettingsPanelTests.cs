@@ -150,7 +150,7 @@ public sealed class SettingsPanelTests
     [InlineData(3, 2, true, false)]
     [InlineData(1, 0, false, false)]
     [InlineData(0, 0, false, false)]
-    [InlineData(3, 5, true, false)]
+    [InlineData(3, 5, false, true)]
     [InlineData(3, -1, false, true)]
     public void The_arrows_can_be_used_only_towards_another_style(int styles, int index, bool left, bool right)
     {
@@ -192,6 +192,41 @@ public sealed class SettingsPanelTests
         Assert.Equal(0, changes);
         Assert.False(StoredSettings.HasKey(OptionsManager.SelectedDeckIndexKey));
         Assert.Equal(preview, (Sprite(fixture.Overlay.cardBackImage), Sprite(fixture.Overlay.cardAceImage), Sprite(fixture.Overlay.cardKingImage)));
+    }
+
+    [Fact]
+    public void The_arrows_show_their_symbols_dimmed_while_unusable_and_full_while_usable_after_round_trips()
+    {
+        using var fixture = new OverlayFixture();
+        fixture.Overlay.ShowSettings();
+        fixture.Host.Step();
+        var leftLabel = fixture.Overlay.selectDeckLeftArrowButton!.GetComponentInChildren<Text>()!;
+        var rightLabel = fixture.Overlay.selectDeckRightArrowButton!.GetComponentInChildren<Text>()!;
+        var full = rightLabel.color.a;
+        var steps = new List<(int Index, float Left, float Right)>();
+
+        void Look() => steps.Add((Decks.selectedDeckIndex, leftLabel.color.a, rightLabel.color.a));
+        Look();
+        for (var trip = 0; trip < 2; trip++)
+        {
+            foreach (var arrow in new[] { "SelectDeckRightArrowButton", "SelectDeckRightArrowButton", "SelectDeckLeftArrowButton", "SelectDeckLeftArrowButton" })
+            {
+                fixture.Click(arrow);
+                Look();
+            }
+        }
+
+        var dim = full * DisabledLabelFade.DisabledAlpha;
+        var expected = new List<(int, float, float)> { (0, dim, full) };
+        for (var trip = 0; trip < 2; trip++)
+        {
+            expected.AddRange(new[] { (1, full, full), (2, full, dim), (1, full, full), (0, dim, full) });
+        }
+
+        Assert.True(full > 0.9f, $"The right arrow's symbol is not shown: alpha {full}.");
+        Assert.Equal(expected, steps);
+        Assert.Equal("\u25C0", leftLabel.text);
+        Assert.Equal("\u25B6", rightLabel.text);
     }
 
     [Fact]

@@ -14,8 +14,8 @@ public sealed class MainMenuPanelTests
     [Theory]
     [InlineData(MainMenuState.LOGIN, true, false, false, "EmailField")]
     [InlineData(MainMenuState.REGISTER, false, true, false, "RegisterEmailField")]
-    [InlineData(MainMenuState.HOME, false, false, true, null)]
-    [InlineData(MainMenuState.NONE, false, false, false, null)]
+    [InlineData(MainMenuState.HOME, false, false, true, "PlayButton")]
+    [InlineData(MainMenuState.NONE, false, false, false, "")]
     public void Each_state_shows_its_panel_and_the_forms_take_the_focus_to_their_e_mail_field(MainMenuState state, bool login, bool register, bool home, string? focus)
     {
         // iOS opens at the home panel, so every state here is a change.
@@ -26,12 +26,12 @@ public sealed class MainMenuPanelTests
             menu.SwitchMainMenuTo(MainMenuState.NONE);
         }
 
-        var before = Selected;
         menu.SwitchMainMenuTo(state);
 
         Assert.Equal(state, menu.mainMenuState);
         Assert.Equal((login, register, home), Panels(menu));
-        Assert.Same(focus is null ? before : fixture.Object(focus), Selected);
+        // No panel shown, no focus left on a hidden one.
+        Assert.Same(focus is "" ? null : fixture.Object(focus!), Selected);
     }
 
     [Fact]
