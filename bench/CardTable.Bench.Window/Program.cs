@@ -9,6 +9,7 @@ using CardTable.Bench.Window;
 //   startup [runs]            process start to the first frame on screen: the bare window, the game's first screen
 //                             and the game opened on its table
 // Run: xvfb-run -a -s '-screen 0 1280x720x24' dotnet run -c Release --project bench/CardTable.Bench.Window -- idle
+// CARDTABLE_BENCH_APP=path/CardTable.dll measures another build of the game (a published one) instead.
 
 CultureInfo.CurrentCulture = CultureInfo.InvariantCulture;
 var mode = args.Length > 0 ? args[0] : "";
@@ -28,7 +29,8 @@ if (X11Screen.MissingDisplayReason() is { } reason)
 
 string Built(string key) => typeof(Program).Assembly.GetCustomAttributes<AssemblyMetadataAttribute>().Single(a => a.Key == key).Value!;
 var bare = new Target("bare MonoGame window", Built("BareWindow"));
-var game = Built("CardTableApp");
+// Another build of the game (a published one) can be measured in place of the one built beside the benchmark.
+var game = Environment.GetEnvironmentVariable("CARDTABLE_BENCH_APP") is { Length: > 0 } other ? Path.GetFullPath(other) : Built("CardTableApp");
 foreach (var path in new[] { bare.Assembly, game })
 {
     if (!File.Exists(path))
@@ -39,7 +41,7 @@ foreach (var path in new[] { bare.Assembly, game })
 }
 
 Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-    $"Window benchmark ({mode}), {runs} runs, display {Environment.GetEnvironmentVariable("DISPLAY")}, {Environment.ProcessorCount} logical cores, .NET {Environment.Version}"));
+    $"Window benchmark ({mode}), {runs} runs, game {game}, display {Environment.GetEnvironmentVariable("DISPLAY")}, {Environment.ProcessorCount} logical cores, .NET {Environment.Version}"));
 return mode == "idle"
     ? IdleBenchmark.Run(bare, game, runs, seconds)
     : StartupBenchmark.Run(bare, game, runs);
