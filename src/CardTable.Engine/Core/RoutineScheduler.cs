@@ -238,9 +238,8 @@ internal sealed class RoutineScheduler
 
     private void Advance(Routine routine)
     {
-        while (!routine.IsDone && routine.Stack.Count > 0)
+        while (!routine.IsDone && routine.Current is { } current)
         {
-            var current = routine.Stack.Peek();
             bool more;
             routine.Executing = true;
             try
@@ -265,14 +264,14 @@ internal sealed class RoutineScheduler
 
             if (!more)
             {
-                (routine.Stack.Pop() as IDisposable)?.Dispose();
+                (routine.Pop() as IDisposable)?.Dispose();
                 continue;
             }
 
             var yielded = current.Current;
             if (yielded is IEnumerator nested)
             {
-                routine.Stack.Push(nested);
+                routine.Push(nested);
                 continue;
             }
 

@@ -104,12 +104,15 @@ public sealed class Deck
         index = 0;
     }
 
-    /// <summary>A forward Fisher–Yates pass over every card, drawn ones included; exactly one draw per card.</summary>
+    /// <summary>
+    /// Every card, drawn ones included, into an order drawn uniformly from all orders (a Fisher–Yates shuffle, one
+    /// draw per card); the draw position goes back to the start.
+    /// </summary>
     public void Shuffle()
     {
         if (!poolMatchesList)
         {
-            // Start from the list as it is: its cards become the pool, in their order.
+            // The list as it is now holds the cards to shuffle.
             var count = list.Count;
             if (pool.Length != count)
             {
@@ -118,15 +121,11 @@ public sealed class Deck
             }
 
             CollectionsMarshal.AsSpan(list).CopyTo(pool);
-            for (var i = 0; i < count; i++)
-            {
-                order[i] = i;
-            }
-
             poolMatchesList = true;
         }
 
-        random.Shuffle(order);
+        // A uniformly drawn order of the pool is a uniformly drawn order of the cards, whatever order they had.
+        random.Permute(order);
         ordered = true;
         index = 0;
     }

@@ -54,12 +54,14 @@ public sealed class ShoeRandom
     }
 
     /// <summary>
-    /// A forward Fisher–Yates pass over positions: position i takes the value at i + a draw from [0, n − i), so
-    /// every order is equally likely and the pass takes exactly one draw per position (the last from a range of one
-    /// value). A shoe has far fewer than 2^32 cards, so a draw needs only 32 random bits: the pass takes its draws
-    /// two to a 64-bit output, each by a 32-bit multiply-and-reject, which halves the generator's work.
+    /// Fills <paramref name="positions"/> with 0 to n − 1 in an order drawn uniformly from all n! orders: Fisher and
+    /// Yates' shuffle in its inside-out form, which builds the order as it goes (position i takes the value at a
+    /// draw j from [0, i], and position j takes i), so each step stores two values and reads one. It takes exactly
+    /// one draw per position (the first from a range of one value). A shoe has far fewer than 2^32 cards, so a draw
+    /// needs only 32 random bits: the pass takes its draws two to a 64-bit output, each by a 32-bit
+    /// multiply-and-reject, which halves the generator's work.
     /// </summary>
-    public void Shuffle(Span<int> positions)
+    public void Permute(Span<int> positions)
     {
         // The state lives in registers for the pass and is written back once.
         var (a, b, c, d) = (s0, s1, s2, s3);
@@ -69,14 +71,13 @@ public sealed class ShoeRandom
         for (; i + 1 < n; i += 2)
         {
             var bits = Next(ref a, ref b, ref c, ref d);
-            Swap(ref first, i, i + (int)Draw((uint)bits, (uint)(n - i), ref a, ref b, ref c, ref d));
-            Swap(ref first, i + 1, i + 1 + (int)Draw((uint)(bits >> 32), (uint)(n - i - 1), ref a, ref b, ref c, ref d));
+            Place(ref first, i, (int)Draw((uint)bits, (uint)(i + 1), ref a, ref b, ref c, ref d));
+            Place(ref first, i + 1, (int)Draw((uint)(bits >> 32), (uint)(i + 2), ref a, ref b, ref c, ref d));
         }
 
         if (i < n)
         {
-            // The last position of an odd count: a range of one value, still one draw.
-            _ = Draw((uint)Next(ref a, ref b, ref c, ref d), 1, ref a, ref b, ref c, ref d);
+            Place(ref first, i, (int)Draw((uint)Next(ref a, ref b, ref c, ref d), (uint)(i + 1), ref a, ref b, ref c, ref d));
         }
 
         (s0, s1, s2, s3) = (a, b, c, d);
@@ -102,12 +103,13 @@ public sealed class ShoeRandom
         return (uint)(product >> 32);
     }
 
+    /// <summary>One inside-out step: position i takes the value at j, and j takes i (when j is i, i stays).</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private static void Swap(ref int first, int i, int j)
+    private static void Place(ref int first, int i, int j)
     {
-        ref var at = ref Unsafe.Add(ref first, i);
         ref var other = ref Unsafe.Add(ref first, j);
-        (at, other) = (other, at);
+        Unsafe.Add(ref first, i) = other;
+        other = i;
     }
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
