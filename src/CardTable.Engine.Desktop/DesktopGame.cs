@@ -10,7 +10,9 @@ namespace CardTable.Engine.Desktop;
 
 /// <summary>
 /// The desktop window and its loop: each MonoGame update pumps input into the engine and runs one engine
-/// frame; each draw clears to the table's felt and hands the frame to the renderers.
+/// frame; each draw clears to the table's felt and hands the frame to the renderers. A frame whose picture is
+/// the one already on screen is not drawn, and the loop then sleeps until input or the next due timer
+/// (<see cref="WindowPacing"/>); drawn frames come at most as often as the display shows them.
 /// </summary>
 public sealed class DesktopGame : Game
 {
@@ -24,6 +26,7 @@ public sealed class DesktopGame : Game
     private readonly InputPump pump = new();
     private SdlButtonWatch? buttonWatch;
     private DesktopCapture? capture;
+    private WindowPacing? pacing;
     private bool disposed;
 
     public DesktopGame(IReadOnlyList<SceneEntry> buildList, DesktopOptions? options = null)
@@ -53,6 +56,9 @@ public sealed class DesktopGame : Game
     /// <summary>Engine frames run so far.</summary>
     public int FramesRun { get; private set; }
 
+    /// <summary>Frames drawn and presented so far: only those whose picture changed, or that the window needed.</summary>
+    public int FramesDrawn => pacing?.FramesDrawn ?? 0;
+
     /// <summary>The window's screen capture, once the graphics device exists.</summary>
     public DesktopCapture? Capture => capture;
 
@@ -77,6 +83,7 @@ public sealed class DesktopGame : Game
         capture = DesktopCapture.Install(this);
         CardTable.Engine.UI.Clipboard.provider = new SdlClipboard();
         DesktopAudio.Install();
+        pacing = WindowPacing.Start(Window.Handle);
         var size = BackBufferSize;
         Log.Info($"Window opened ({size.X}x{size.Y}).");
         Started?.Invoke();
@@ -84,6 +91,7 @@ public sealed class DesktopGame : Game
 
     protected override void Update(GameTime gameTime)
     {
+        pacing?.FrameStarted();
         // Checked every frame rather than on the resize event, so the size game code sees always matches
         // the back buffer it is drawn into, whichever way that changed.
         UpdateScreenSize();
@@ -91,6 +99,16 @@ public sealed class DesktopGame : Game
         Engine.Frame();
         FramesRun++;
         base.Update(gameTime);
+        if (pacing is not null && !pacing.NeedsDraw(GraphicsDevice, Renderers, capture is { PendingCount: > 0 }))
+        {
+            SuppressDraw();
+            if (ExitWhenFramesDone())
+            {
+                return;
+            }
+
+            pacing.Idle(Engine);
+        }
     }
 
     protected override void Draw(GameTime gameTime)
@@ -106,10 +124,13 @@ public sealed class DesktopGame : Game
         capture?.CapturePending();
 
         base.Draw(gameTime);
-        if (options.ExitAfterFrames is { } frames && FramesRun >= frames)
-        {
-            Exit();
-        }
+        ExitWhenFramesDone();
+    }
+
+    protected override void EndDraw()
+    {
+        base.EndDraw();
+        pacing?.AfterPresent();
     }
 
     protected override void OnExiting(object sender, ExitingEventArgs args)
@@ -127,10 +148,22 @@ public sealed class DesktopGame : Game
             disposed = true;
             Application.SetQuitHandler(null);
             buttonWatch?.Dispose();
+            pacing?.Dispose();
             Engine.Dispose();
         }
 
         base.Dispose(disposing);
+    }
+
+    private bool ExitWhenFramesDone()
+    {
+        if (options.ExitAfterFrames is { } frames && FramesRun >= frames)
+        {
+            Exit();
+            return true;
+        }
+
+        return false;
     }
 
     private Point BackBufferSize

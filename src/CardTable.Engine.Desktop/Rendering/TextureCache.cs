@@ -1,4 +1,6 @@
+using System.Buffers;
 using CardTable.Engine.Core;
+using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
 using Texture = CardTable.Engine.Net.Texture;
 
@@ -7,12 +9,16 @@ namespace CardTable.Engine.Desktop.Rendering;
 /// <summary>
 /// The GPU copies of the pictures sprites point at, uploaded on first use and found again by reference. Each
 /// entry remembers the last frame that drew it; <see cref="Sweep"/> drops the ones the given frame did not draw,
-/// so pictures of an unloaded scene, or ones replaced at run time, do not stay on the GPU.
+/// so pictures of an unloaded scene, or ones replaced at run time, do not stay on the GPU. A picture painted by code
+/// lets its pixels go once they are on the GPU.
 /// </summary>
 internal sealed class TextureCache : IDisposable
 {
     // A sweep also runs when the cache has grown this far past its size after the previous sweep.
     private const int GrowthAllowance = 32;
+
+    // Bytes of one band of rows premultiplied and sent at a time.
+    private const int BandBytes = 256 * 1024;
 
     private readonly GraphicsDevice device;
     private readonly Dictionary<Texture, Entry> entries = new(ReferenceEqualityComparer.Instance);
@@ -79,22 +85,25 @@ internal sealed class TextureCache : IDisposable
 
     private Texture2D? Upload(Texture source)
     {
+        byte[]? band = null;
         try
         {
             // Sprites are drawn with premultiplied alpha, as the font glyphs are, so one blend state serves both.
+            // A band of rows at a time, through one pooled buffer, so a large picture is never copied whole.
             var rgba = source.Rgba;
-            var premultiplied = new byte[rgba.Length];
-            for (var i = 0; i < rgba.Length; i += 4)
+            var gpu = new Texture2D(device, source.Width, source.Height, false, SurfaceFormat.Color);
+            var stride = source.Width * 4;
+            var rows = Math.Clamp(BandBytes / stride, 1, source.Height);
+            band = ArrayPool<byte>.Shared.Rent(rows * stride);
+            for (var top = 0; top < source.Height; top += rows)
             {
-                var alpha = rgba[i + 3];
-                premultiplied[i] = (byte)((rgba[i] * alpha + 127) / 255);
-                premultiplied[i + 1] = (byte)((rgba[i + 1] * alpha + 127) / 255);
-                premultiplied[i + 2] = (byte)((rgba[i + 2] * alpha + 127) / 255);
-                premultiplied[i + 3] = alpha;
+                var count = Math.Min(rows, source.Height - top);
+                Premultiply(rgba.AsSpan(top * stride, count * stride), band);
+                gpu.SetData(0, new Rectangle(0, top, source.Width, count), band, 0, count * stride);
             }
 
-            var gpu = new Texture2D(device, source.Width, source.Height, false, SurfaceFormat.Color);
-            gpu.SetData(premultiplied);
+            // A painted picture is painted again should it ever be needed again; until then the GPU copy is the one.
+            source.ReleasePixels();
             return gpu;
         }
         catch (Exception exception)
@@ -102,6 +111,25 @@ internal sealed class TextureCache : IDisposable
             // Remembered as failed so the picture is not tried again every frame.
             Log.Error($"A {source.Width}x{source.Height} picture could not be put on the graphics card: {exception.Message}");
             return null;
+        }
+        finally
+        {
+            if (band is not null)
+            {
+                ArrayPool<byte>.Shared.Return(band);
+            }
+        }
+    }
+
+    private static void Premultiply(ReadOnlySpan<byte> rgba, Span<byte> premultiplied)
+    {
+        for (var i = 0; i < rgba.Length; i += 4)
+        {
+            var alpha = rgba[i + 3];
+            premultiplied[i] = (byte)((rgba[i] * alpha + 127) / 255);
+            premultiplied[i + 1] = (byte)((rgba[i + 1] * alpha + 127) / 255);
+            premultiplied[i + 2] = (byte)((rgba[i + 2] * alpha + 127) / 255);
+            premultiplied[i + 3] = alpha;
         }
     }
 

@@ -18,9 +18,10 @@ namespace CardTable.Engine.Desktop.Rendering;
 /// y and scaling by the target's size over the screen's, so an enlarged capture is drawn sharp rather than
 /// stretched. A steady frame allocates nothing: the draw lists are kept, pictures are uploaded once and texts are
 /// drawn from their laid-out line strings.</para>
-/// <para>Per-frame work besides drawing: one walk over the active objects to find 3D labels. Unused pictures are
-/// swept from the GPU after the first frame drawn since a scene was unloaded, or when the cache has grown well
-/// past its last size.</para>
+/// <para>A frame is first recorded as a list of sprite draws (<see cref="Prepare"/>); when that list equals the
+/// one the window last showed, nothing has changed on screen and the window need not be drawn. Unused pictures
+/// are swept from the GPU after the first frame recorded since a scene was unloaded, or when the cache has grown
+/// well past its last size.</para>
 /// </summary>
 public sealed class UiRenderer : IRenderer, IDisposable
 {
@@ -34,6 +35,11 @@ public sealed class UiRenderer : IRenderer, IDisposable
     private readonly SlicePiece[] pieces = new SlicePiece[9];
     private readonly HashSet<Type> warnedTextureKinds = new();
     private readonly Action<Scene> onSceneUnloaded;
+    private readonly DrawList scratch;
+    private DrawList recording;
+    private DrawList shown;
+    private DrawList draws;
+    private (int Frame, int Width, int Height) prepared;
     private int frame;
     private bool sweepPending;
     private bool failureLogged;
@@ -53,6 +59,10 @@ public sealed class UiRenderer : IRenderer, IDisposable
         white = new Texture2D(device, 1, 1, false, SurfaceFormat.Color);
         white.SetData([XnaColor.White]);
         textures = new TextureCache(device);
+        recording = new DrawList(device);
+        shown = new DrawList(device);
+        scratch = new DrawList(device);
+        draws = scratch;
         onSceneUnloaded = _ => sweepPending = true;
         SceneManager.SceneUnloaded += onSceneUnloaded;
     }
@@ -65,6 +75,26 @@ public sealed class UiRenderer : IRenderer, IDisposable
 
     internal bool TryGetUploaded(NetTexture source, out Texture2D? gpu) => textures.TryGetUploaded(source, out gpu);
 
+    /// <summary>
+    /// Records this frame's UI for the bound target (the window) and tells whether it differs from the picture the
+    /// window last showed; the next <see cref="Draw"/> in this frame then sends that recording.
+    /// </summary>
+    public bool Prepare(GraphicsDevice device)
+    {
+        ObjectDisposedException.ThrowIf(disposed, this);
+        ArgumentNullException.ThrowIfNull(device);
+        var viewport = device.Viewport;
+        Record(recording, viewport);
+        prepared = (Time.frameCount, viewport.Width, viewport.Height);
+        var changed = !recording.SameAs(shown);
+        if (!changed)
+        {
+            Fonts.EndFrame();
+        }
+
+        return changed;
+    }
+
     /// <summary>Draws the UI into the bound target (the back buffer or a render target), covering all of it.</summary>
     public void Draw(GraphicsDevice device)
     {
@@ -76,12 +106,50 @@ public sealed class UiRenderer : IRenderer, IDisposable
             return;
         }
 
+        // The window's frame was recorded by Prepare; anything else (an enlarged screenshot, a measurement) is
+        // recorded here and leaves the window's last picture as it was.
+        var forWindow = prepared == (Time.frameCount, viewport.Width, viewport.Height);
+        prepared = default;
+        var list = forWindow ? recording : scratch;
+        if (!forWindow)
+        {
+            Record(list, viewport);
+        }
+
+        batch.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, SamplerState.LinearClamp, DepthStencilState.None, RasterizerState.CullNone);
+        try
+        {
+            list.Replay(batch);
+        }
+        finally
+        {
+            batch.End();
+        }
+
+        if (forWindow)
+        {
+            (shown, recording) = (recording, shown);
+        }
+
+        Fonts.EndFrame();
+    }
+
+    /// <summary>Draws recorded for the window's last frame, for tests.</summary>
+    internal int ShownDrawCount => shown.Count;
+
+    private void Record(DrawList list, Viewport viewport)
+    {
+        list.Clear();
+        if (viewport.Width <= 0 || viewport.Height <= 0)
+        {
+            return;
+        }
+
         frame++;
+        draws = list;
         scaleX = viewport.Width / (float)Screen.Width;
         scaleY = viewport.Height / (float)Screen.Height;
         screenHeight = Screen.Height;
-
-        batch.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, SamplerState.LinearClamp, DepthStencilState.None, RasterizerState.CullNone);
         try
         {
             DrawLabels();
@@ -114,7 +182,6 @@ public sealed class UiRenderer : IRenderer, IDisposable
         }
         finally
         {
-            batch.End();
             canvases.Clear();
             graphics.Clear();
             labels.Clear();
@@ -125,8 +192,6 @@ public sealed class UiRenderer : IRenderer, IDisposable
             sweepPending = false;
             textures.Sweep(frame);
         }
-
-        Fonts.EndFrame();
     }
 
     public void Dispose()
@@ -175,7 +240,7 @@ public sealed class UiRenderer : IRenderer, IDisposable
         var sprite = image.sprite;
         if (sprite is null)
         {
-            batch.Draw(white, position, null, color, 0f, Vector2.Zero, size, SpriteEffects.None, 0f);
+            draws.Draw(white, position, null, color, 0f, size, 0f);
             return;
         }
 
@@ -201,14 +266,14 @@ public sealed class UiRenderer : IRenderer, IDisposable
             {
                 var piece = pieces[i];
                 var stretch = new Vector2(piece.Size.X / piece.Source.Width, piece.Size.Y / piece.Source.Height);
-                batch.Draw(texture, piece.Position, piece.Source, color, 0f, Vector2.Zero, stretch, SpriteEffects.None, 0f);
+                draws.Draw(texture, piece.Position, piece.Source, color, 0f, stretch, 0f);
             }
 
             return;
         }
 
         var scale = new Vector2(size.X / source.Width, size.Y / source.Height);
-        batch.Draw(texture, position, source, color, 0f, Vector2.Zero, scale, SpriteEffects.None, 0f);
+        draws.Draw(texture, position, source, color, 0f, scale, 0f);
     }
 
     private void DrawText(Text text)
@@ -249,7 +314,7 @@ public sealed class UiRenderer : IRenderer, IDisposable
             // Whole pixels keep the glyphs as sharp as they were rasterised.
             var x = MathF.Round((rect.xMin + line.x * lossy.X) * scaleX);
             var y = MathF.Round((screenHeight - (rect.yMax - line.top * lossy.Y)) * scaleY);
-            font.DrawText(batch, line.text, new Vector2(x, y), color, scale: glyphScale);
+            font.DrawText(draws, line.text, new Vector2(x, y), color, scale: glyphScale);
         }
     }
 
@@ -298,7 +363,7 @@ public sealed class UiRenderer : IRenderer, IDisposable
                 {
                     var x = MathF.Round(left + (blockWidth - labelLineWidths[index]) * column * 0.5f);
                     var y = MathF.Round(top + index * lineHeight);
-                    font.DrawText(batch, new StringSegment(content, start, end - start), new Vector2(x, y), color, scale: glyphScale);
+                    font.DrawText(draws, new StringSegment(content, start, end - start), new Vector2(x, y), color, scale: glyphScale);
                 }
 
                 start = NextLineStart(content, end);

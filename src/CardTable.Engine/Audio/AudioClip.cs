@@ -2,15 +2,18 @@ namespace CardTable.Engine.Audio;
 
 /// <summary>
 /// A piece of sound in memory: interleaved PCM frames of one or two channels at a sampling rate.
-/// Clips are immutable once made, so backends may cache what they derive from them.
+/// Clips are immutable once made, so backends may cache what they derive from them. A clip may also be made
+/// with its length alone and the samples rendered when first needed (<see cref="Render"/>), or ahead of that on a
+/// worker thread (<see cref="RenderInBackground"/>): long synthesised pieces then cost nothing until they play.
 /// </summary>
 public sealed class AudioClip
 {
     public const int MinimumFrequency = 8000;
     public const int MaximumFrequency = 48000;
 
-    private readonly float[]? floatData;
-    private readonly short[]? shortData;
+    private readonly Lazy<short[]>? rendered;
+    private float[]? floatData;
+    private short[]? shortData;
 
     /// <summary>Makes a clip from samples in -1..1 (values outside are clipped on output).</summary>
     public AudioClip(string name, float[] data, int channels, int frequency)
@@ -36,7 +39,34 @@ public sealed class AudioClip
         samples = data.Length / channels;
     }
 
+    /// <summary>
+    /// A clip of <paramref name="samples"/> frames whose 16-bit samples <paramref name="render"/> makes the first time
+    /// they are needed, once, on whichever thread needs them first.
+    /// </summary>
+    public AudioClip(string name, int channels, int frequency, int samples, Func<short[]> render)
+    {
+        ArgumentNullException.ThrowIfNull(render);
+        Validate(name, samples <= 0 ? 0 : samples * channels, channels, frequency);
+        this.name = name;
+        this.channels = channels;
+        this.frequency = frequency;
+        this.samples = samples;
+        rendered = new Lazy<short[]>(() =>
+        {
+            var data = render();
+            if (data.Length != samples * channels)
+            {
+                throw new InvalidOperationException($"Clip '{name}' rendered {data.Length} samples, not the {samples * channels} it was made for.");
+            }
+
+            return data;
+        }, LazyThreadSafetyMode.ExecutionAndPublication);
+    }
+
     public string name { get; }
+
+    /// <summary>True once the samples exist: always for a clip made from samples.</summary>
+    public bool IsRendered => rendered is null || rendered.IsValueCreated;
 
     /// <summary>1 (mono) or 2 (stereo, interleaved left then right).</summary>
     public int channels { get; }
@@ -52,6 +82,43 @@ public sealed class AudioClip
 
     internal double LengthSeconds => samples / (double)frequency;
 
+    /// <summary>Makes the samples now if they are rendered on demand and not made yet; waits if another thread is making them.</summary>
+    public void Render()
+    {
+        if (rendered is not null)
+        {
+            shortData ??= rendered.Value;
+        }
+    }
+
+    /// <summary>Starts making the samples on a worker thread of low priority, so the first play does not wait for them.</summary>
+    public void RenderInBackground()
+    {
+        if (IsRendered)
+        {
+            return;
+        }
+
+        var worker = new Thread(() =>
+        {
+            try
+            {
+                _ = rendered!.Value;
+            }
+            catch (Exception exception)
+            {
+                // Thrown again, and reported, where the clip is first played.
+                Core.Log.Warning($"Clip '{name}' could not be made ahead: {exception.Message}");
+            }
+        })
+        {
+            IsBackground = true,
+            Priority = ThreadPriority.BelowNormal,
+            Name = $"Render {name}",
+        };
+        worker.Start();
+    }
+
     /// <summary>
     /// Copies interleaved samples, starting at frame <paramref name="offsetSamples"/>, into
     /// <paramref name="data"/> as floats; copies fewer when the clip ends first. False for an offset outside the clip.
@@ -64,6 +131,7 @@ public sealed class AudioClip
             return false;
         }
 
+        Render();
         var start = offsetSamples * channels;
         var count = Math.Min(data.Length, samples * channels - start);
         if (floatData is not null)
@@ -84,6 +152,7 @@ public sealed class AudioClip
     /// <summary>The clip as little-endian signed 16-bit PCM, the form sound devices take.</summary>
     internal byte[] ToPcm16Bytes()
     {
+        Render();
         var total = samples * channels;
         var bytes = new byte[total * 2];
         for (var i = 0; i < total; i++)

@@ -116,6 +116,25 @@ public sealed class EngineRuntime : IDisposable
         }
     }
 
+    /// <summary>
+    /// Real seconds from now until the engine next needs a frame: 0 when the next frame has work at once (a scene
+    /// being loaded, a component to start, input left for it, a routine that waits a frame or polls a condition), else the soonest
+    /// timed routine, delayed call or frame asked for with <see cref="Time.RequestFrame"/>; infinity when nothing
+    /// waits. Per-frame steps that only react to input need no frame until input comes. A loop that sleeps on
+    /// this keeps every timer's moment: it runs the frame at the time the timer is due, not later.
+    /// </summary>
+    public double SecondsUntilNextFrameNeeded()
+    {
+        if (deferredLoads.Count > 0 || Scenes.HasPendingLoads || HasStartsWaiting() || Input.InputSystem.HasQueuedEvents)
+        {
+            return 0;
+        }
+
+        var sinceFrame = Clock.Now - lastFrameAt;
+        var requested = Time.RequestedFrameIn - sinceFrame;
+        return Math.Max(0, Math.Min(Routines.SecondsUntilDue(sinceFrame), requested));
+    }
+
     /// <summary>Every live component of a type, in every loaded scene (inactive ones too when asked).</summary>
     public IEnumerable<T> FindObjectsOfType<T>(bool includeInactive = false) where T : class
     {
@@ -372,6 +391,20 @@ public sealed class EngineRuntime : IDisposable
         component.Destroyed = true;
         Routines.StopAll(component);
         Routines.CancelInvoke(component, null);
+    }
+
+    private bool HasStartsWaiting()
+    {
+        for (var i = 0; i < pendingStart.Count; i++)
+        {
+            var component = pendingStart[i];
+            if (!component.Destroyed && component.Awoken && component.IsActiveAndEnabled)
+            {
+                return true;
+            }
+        }
+
+        return false;
     }
 
     private void RunDeferredLoads()

@@ -5,10 +5,15 @@ namespace CardTable.Engine.Core;
 /// <summary>A running step routine. Yield it from another routine to wait until it ends.</summary>
 public sealed class Routine
 {
+    // The running iterator; those it waits on inside (nested routines) stack up above it. Most routines never
+    // nest, so the stack is made only when one does.
+    private IEnumerator? top;
+    private Stack<IEnumerator>? below;
+
     internal Routine(Component owner, IEnumerator body)
     {
         Owner = owner;
-        Stack.Push(body);
+        top = body;
     }
 
     public Component Owner { get; }
@@ -16,7 +21,27 @@ public sealed class Routine
     /// <summary>True once the routine has run to its end, was stopped, or its owner went away.</summary>
     public bool IsDone { get; private set; }
 
-    internal Stack<IEnumerator> Stack { get; } = new();
+    /// <summary>The iterator whose step runs next; null once every iterator has ended.</summary>
+    internal IEnumerator? Current => top;
+
+    /// <summary>Runs <paramref name="nested"/> until it ends, then the current iterator goes on.</summary>
+    internal void Push(IEnumerator nested)
+    {
+        if (top is not null)
+        {
+            (below ??= new Stack<IEnumerator>()).Push(top);
+        }
+
+        top = nested;
+    }
+
+    /// <summary>Takes the current iterator off; the one it was nested in, if any, becomes current.</summary>
+    internal IEnumerator? Pop()
+    {
+        var ended = top;
+        top = below is { Count: > 0 } ? below.Pop() : null;
+        return ended;
+    }
 
     internal object? Wait { get; set; }
 
@@ -44,9 +69,8 @@ public sealed class Routine
 
     internal void DisposeStack()
     {
-        while (Stack.Count > 0)
+        while (Pop() is { } iterator)
         {
-            var iterator = Stack.Pop();
             try
             {
                 (iterator as IDisposable)?.Dispose();

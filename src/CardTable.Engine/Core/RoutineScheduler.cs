@@ -121,6 +121,49 @@ internal sealed class RoutineScheduler
         routines.RemoveAll(r => r.IsDone);
     }
 
+    /// <summary>
+    /// Real seconds from now until a routine or a delayed call needs a frame: 0 when one waits on something that
+    /// is checked every frame (the next frame, the end of a frame, a condition, an operation), infinity when
+    /// none waits at all or game time stands still for every timed wait. Game-time waits count from the last
+    /// frame, whose game time is the latest there is, so <paramref name="sinceLastFrame"/> is taken off them.
+    /// </summary>
+    public double SecondsUntilDue(double sinceLastFrame)
+    {
+        var soonest = double.PositiveInfinity;
+        var scale = Time.timeScale;
+        var gameNow = Time.timeAsDouble;
+        for (var i = 0; i < routines.Count; i++)
+        {
+            var routine = routines[i];
+            if (routine.IsDone)
+            {
+                continue;
+            }
+
+            double wait;
+            switch (routine.Wait)
+            {
+                case WaitForSeconds:
+                    wait = GameToReal(routine.WaitTarget - gameNow, scale) - sinceLastFrame;
+                    break;
+                case WaitForSecondsRealtime:
+                    wait = routine.WaitTarget - Time.RealNow;
+                    break;
+                default:
+                    return 0;
+            }
+
+            soonest = Math.Min(soonest, wait);
+        }
+
+        for (var i = 0; i < delayed.Count; i++)
+        {
+            soonest = Math.Min(soonest, GameToReal(delayed[i].DueTime - gameNow, scale) - sinceLastFrame);
+        }
+
+        return Math.Max(soonest, 0);
+    }
+
     public void Clear()
     {
         foreach (var routine in routines)
@@ -175,6 +218,9 @@ internal sealed class RoutineScheduler
         }
     }
 
+    private static double GameToReal(double gameSeconds, float scale)
+        => gameSeconds <= 0 ? 0 : scale > 0f ? gameSeconds / scale : double.PositiveInfinity;
+
     private static bool OwnerCanRun(Routine routine)
         => routine.Owner.IsAlive && routine.Owner.GameObject.ActiveInHierarchy;
 
@@ -200,9 +246,8 @@ internal sealed class RoutineScheduler
 
     private void Advance(Routine routine)
     {
-        while (!routine.IsDone && routine.Stack.Count > 0)
+        while (!routine.IsDone && routine.Current is { } current)
         {
-            var current = routine.Stack.Peek();
             bool more;
             routine.Executing = true;
             try
@@ -227,14 +272,14 @@ internal sealed class RoutineScheduler
 
             if (!more)
             {
-                (routine.Stack.Pop() as IDisposable)?.Dispose();
+                (routine.Pop() as IDisposable)?.Dispose();
                 continue;
             }
 
             var yielded = current.Current;
             if (yielded is IEnumerator nested)
             {
-                routine.Stack.Push(nested);
+                routine.Push(nested);
                 continue;
             }
 

@@ -52,6 +52,22 @@ public static class Time
 
     internal static IClock? Clock { get; private set; }
 
+    /// <summary>Real seconds from the last frame's start by which a frame was asked for; infinity when none was.</summary>
+    internal static double RequestedFrameIn { get; private set; } = double.PositiveInfinity;
+
+    /// <summary>
+    /// Asks for a frame no later than <paramref name="unscaledSeconds"/> of real time from now. A frame loop that
+    /// sleeps while nothing changes wakes for it; one that runs every frame anyway (tests) ignores it. For
+    /// something timed in a per-frame step, where no routine or delayed call tells the loop when it is due.
+    /// </summary>
+    public static void RequestFrame(float unscaledSeconds)
+    {
+        var now = Clock is null ? 0 : Clock.Now - frameStartedAt;
+        RequestedFrameIn = Math.Min(RequestedFrameIn, Math.Max(now + unscaledSeconds, 0));
+    }
+
+    private static double frameStartedAt;
+
     private static double startedAt;
 
     internal static void Reset(IClock clock)
@@ -64,6 +80,8 @@ public static class Time
         unscaledTime = 0f;
         unscaledDeltaTime = 0f;
         frameCount = 0;
+        frameStartedAt = startedAt;
+        RequestedFrameIn = double.PositiveInfinity;
     }
 
     internal static void BeginFrame(float realDelta)
@@ -73,5 +91,7 @@ public static class Time
         unscaledTime += unscaledDeltaTime;
         timeAsDouble += deltaTime;
         frameCount++;
+        frameStartedAt = Clock?.Now ?? 0;
+        RequestedFrameIn = double.PositiveInfinity;
     }
 }

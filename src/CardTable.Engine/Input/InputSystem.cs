@@ -79,6 +79,18 @@ internal static class InputSystem
         Keyboard.IsPresent = true;
     }
 
+    /// <summary>True while input events wait for a later frame (a key that changed twice within one frame).</summary>
+    internal static bool HasQueuedEvents
+    {
+        get
+        {
+            lock (Gate)
+            {
+                return Queue.Count > 0;
+            }
+        }
+    }
+
     public static void BeginFrame()
     {
         DownThisFrame.Clear();
@@ -115,7 +127,8 @@ internal static class InputSystem
         switch (e.Kind)
         {
             case InputEventKind.Key:
-                if (DownThisFrame.Contains(e.Key) || UpThisFrame.Contains(e.Key))
+                // Typing after a press or release belongs to a later frame too: the click may move the focus.
+                if (DownThisFrame.Contains(e.Key) || UpThisFrame.Contains(e.Key) || AnyButtonChanged())
                 {
                     return false;
                 }
@@ -131,6 +144,11 @@ internal static class InputSystem
 
                 return true;
             case InputEventKind.Text:
+                if (AnyButtonChanged())
+                {
+                    return false;
+                }
+
                 Typed.Append(e.Text);
                 return true;
             case InputEventKind.PointerMove:
@@ -146,7 +164,8 @@ internal static class InputSystem
                 return true;
             case InputEventKind.PointerButton:
                 var index = (int)e.Button;
-                if (ButtonsDown[index] || ButtonsUp[index] || (e.Position != PointerPosition && AnyButtonChanged()))
+                // Text typed before a click belongs to the control focused before it.
+                if (ButtonsDown[index] || ButtonsUp[index] || (e.Position != PointerPosition && AnyButtonChanged()) || Typed.Length > 0)
                 {
                     return false;
                 }

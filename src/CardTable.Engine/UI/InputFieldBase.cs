@@ -619,6 +619,8 @@ public abstract class InputFieldBase : Selectable, IPointerClickHandler
         {
             var phase = (Time.unscaledTime - blinkStart) * caretBlinkRate;
             on = phase - MathF.Floor(phase) < 0.5f;
+            // A frame loop that sleeps while nothing changes wakes for the next blink.
+            Time.RequestFrame((MathF.Floor(phase * 2f + 1f) / 2f - phase) / caretBlinkRate);
         }
 
         var shown = textComponent;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 
 namespace CardTable.Cards;
@@ -7,6 +8,12 @@ namespace CardTable.Cards;
 /// A list of cards with a draw position: a table's shoe, or a deck style whose cards carry face pictures.
 /// The generator belongs to the object and is never stored with the content.
 /// </summary>
+/// <remarks>
+/// A shoe is shuffled every deal, so the shuffle permutes an array of positions into the card list rather than the
+/// list itself: storing a card reference costs a GC write barrier, dearer than the rest of a shuffle step. The
+/// list (<see cref="cards"/>) is brought up to date the next time someone reads it; draws read through the
+/// positions directly. Reading the list hands it out, so the next shuffle starts again from what it then holds.
+/// </remarks>
 public sealed class Deck
 {
     public const string NotEnoughCardsMessage = "Not enough cards left in the deck";
@@ -23,10 +30,16 @@ public sealed class Deck
     /// <summary>Display scale of a discarded card of a deck style.</summary>
     public Vector3 discardedCardLocalScale;
 
-    /// <summary>The cards in drawing order.</summary>
-    public List<Card> cards = new();
-
     private readonly ShoeRandom random;
+    private List<Card> list = new();
+
+    // While ordered is true, the card at position i is pool[order[i]] and the list still holds an older order.
+    private Card[] pool = [];
+    private int[] order = [];
+    private bool ordered;
+
+    // False once the list was handed out, since its holder may have changed it.
+    private bool poolMatchesList;
 
     public Deck()
         : this(ShoeRandom.ForNewShoe())
@@ -38,6 +51,37 @@ public sealed class Deck
         discardedCardLocalScale = Vector3.One;
         this.random = random;
         BuildShoe(1);
+    }
+
+    /// <summary>The cards in drawing order.</summary>
+    public List<Card> cards
+    {
+        get
+        {
+            if (ordered)
+            {
+                var count = order.Length;
+                CollectionsMarshal.SetCount(list, count);
+                var span = CollectionsMarshal.AsSpan(list);
+                for (var i = 0; i < count; i++)
+                {
+                    span[i] = pool[order[i]];
+                }
+
+                ordered = false;
+            }
+
+            poolMatchesList = false;
+            return list;
+        }
+
+        set
+        {
+            ArgumentNullException.ThrowIfNull(value);
+            list = value;
+            ordered = false;
+            poolMatchesList = false;
+        }
     }
 
     /// <summary>A new list of 52 × <paramref name="numberOfDecks"/> cards without pictures, decks one after another, each by suit then rank.</summary>
@@ -60,24 +104,29 @@ public sealed class Deck
         index = 0;
     }
 
-    /// <summary>A forward Fisher–Yates pass over every card, drawn ones included; exactly one draw per card.</summary>
+    /// <summary>
+    /// Every card, drawn ones included, into an order drawn uniformly from all orders (a Fisher–Yates shuffle, one
+    /// draw per card); the draw position goes back to the start.
+    /// </summary>
     public void Shuffle()
     {
-        var span = CollectionsMarshal.AsSpan(cards);
-        if (span.Length <= ShuffleBuffer.Capacity)
+        if (!poolMatchesList)
         {
-            var buffer = default(ShuffleBuffer);
-            Span<Card> work = buffer;
-            work = work[..span.Length];
-            span.CopyTo(work);
-            random.Shuffle(work);
-            work.CopyTo(span);
-        }
-        else
-        {
-            random.Shuffle(span);
+            // The list as it is now holds the cards to shuffle.
+            var count = list.Count;
+            if (pool.Length != count)
+            {
+                pool = new Card[count];
+                order = new int[count];
+            }
+
+            CollectionsMarshal.AsSpan(list).CopyTo(pool);
+            poolMatchesList = true;
         }
 
+        // A uniformly drawn order of the pool is a uniformly drawn order of the cards, whatever order they had.
+        random.Permute(order);
+        ordered = true;
         index = 0;
     }
 
@@ -85,13 +134,24 @@ public sealed class Deck
     /// <exception cref="OutOfCardsException">Fewer cards are left; nothing changes.</exception>
     public List<Card> DrawCards(int count)
     {
-        if (index + count > cards.Count)
+        if (index + count > Count)
         {
             throw new OutOfCardsException(NotEnoughCardsMessage);
         }
 
         var drawn = new List<Card>(count);
-        drawn.AddRange(CollectionsMarshal.AsSpan(cards).Slice(index, count));
+        if (ordered)
+        {
+            for (var i = 0; i < count; i++)
+            {
+                drawn.Add(pool[order[index + i]]);
+            }
+        }
+        else
+        {
+            drawn.AddRange(CollectionsMarshal.AsSpan(list).Slice(index, count));
+        }
+
         index += count;
         return drawn;
     }
@@ -99,12 +159,14 @@ public sealed class Deck
     /// <exception cref="OutOfCardsException">No card is left; nothing changes.</exception>
     public Card DrawCard()
     {
-        if (index >= cards.Count)
+        if (index >= Count)
         {
             throw new OutOfCardsException(NoCardsMessage);
         }
 
-        return cards[index++];
+        var card = ordered ? pool[order[index]] : list[index];
+        index++;
+        return card;
     }
 
     public void Reset() => index = 0;
@@ -114,5 +176,11 @@ public sealed class Deck
     {
         cards.Sort(static (a, b) => a.suit != b.suit ? a.suit.CompareTo(b.suit) : a.rank.CompareTo(b.rank));
         index = 0;
+    }
+
+    private int Count
+    {
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
+        get => ordered ? order.Length : list.Count;
     }
 }

@@ -63,21 +63,62 @@ public sealed class ShoeRandom
     }
 
     /// <summary>
-    /// A forward Fisher–Yates pass: position i takes the card at i + a draw from [0, n − i), so every order is
-    /// equally likely and the pass takes exactly one draw per card (the last from a range of one value).
+    /// Fills <paramref name="positions"/> with 0 to n − 1 in an order drawn uniformly from all n! orders: Fisher and
+    /// Yates' shuffle in its inside-out form, which builds the order as it goes (position i takes the value at a
+    /// draw j from [0, i], and position j takes i), so each step stores two values and reads one. It takes exactly
+    /// one draw per position (the first from a range of one value). A shoe has far fewer than 2^32 cards, so a draw
+    /// needs only 32 random bits: the pass takes its draws two to a 64-bit output, each by a 32-bit
+    /// multiply-and-reject, which halves the generator's work.
     /// </summary>
-    public void Shuffle(Span<Card> cards)
+    public void Permute(Span<int> positions)
     {
         // The state lives in registers for the pass and is written back once.
         var (a, b, c, d) = (s0, s1, s2, s3);
-        var n = cards.Length;
-        for (var i = 0; i < n; i++)
+        var n = positions.Length;
+        ref var first = ref MemoryMarshal.GetReference(positions);
+        var i = 0;
+        for (; i + 1 < n; i += 2)
         {
-            var j = i + (int)Below(ref a, ref b, ref c, ref d, (uint)(n - i));
-            (cards[i], cards[j]) = (cards[j], cards[i]);
+            var bits = Next(ref a, ref b, ref c, ref d);
+            Place(ref first, i, (int)Draw((uint)bits, (uint)(i + 1), ref a, ref b, ref c, ref d));
+            Place(ref first, i + 1, (int)Draw((uint)(bits >> 32), (uint)(i + 2), ref a, ref b, ref c, ref d));
+        }
+
+        if (i < n)
+        {
+            Place(ref first, i, (int)Draw((uint)Next(ref a, ref b, ref c, ref d), (uint)(i + 1), ref a, ref b, ref c, ref d));
         }
 
         (s0, s1, s2, s3) = (a, b, c, d);
+    }
+
+    /// <summary>
+    /// The high half of word × range; low halves below 2^32 mod range belong to values that would come up once
+    /// more often than the others, so those words are replaced by fresh ones.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static uint Draw(uint word, uint range, ref ulong s0, ref ulong s1, ref ulong s2, ref ulong s3)
+    {
+        var product = (ulong)word * range;
+        if ((uint)product < range)
+        {
+            var threshold = (0u - range) % range;
+            while ((uint)product < threshold)
+            {
+                product = (ulong)(uint)Next(ref s0, ref s1, ref s2, ref s3) * range;
+            }
+        }
+
+        return (uint)(product >> 32);
+    }
+
+    /// <summary>One inside-out step: position i takes the value at j, and j takes i (when j is i, i stays).</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static void Place(ref int first, int i, int j)
+    {
+        ref var other = ref Unsafe.Add(ref first, j);
+        Unsafe.Add(ref first, i) = other;
+        other = i;
     }
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]

@@ -43,6 +43,39 @@ public sealed class InputStateTests
         Assert.False(Keyboard.CtrlHeld);
     }
 
+    /// <summary>
+    /// Input that comes faster than frames (a script, or a frame loop that sleeps while nothing changes) keeps its
+    /// order across a click, which may move the focus: typing after the click reaches the frame after the release,
+    /// typing before it the frame before the press.
+    /// </summary>
+    [Theory]
+    [InlineData(true, new[] { "down", "up", "ab" })]
+    [InlineData(false, new[] { "ab", "down", "up" })]
+    public void Typing_and_a_click_in_one_burst_keep_separate_frames(bool clickFirst, string[] frames)
+    {
+        using var host = new HeadlessHost();
+        var at = new Vector2(100, 100);
+        if (clickFirst)
+        {
+            host.Pointer.Click(at);
+            host.Input.Type("ab");
+        }
+        else
+        {
+            host.Input.Type("ab");
+            host.Pointer.Click(at);
+        }
+
+        var seen = new List<string>();
+        for (var i = 0; i < frames.Length; i++)
+        {
+            host.Step();
+            seen.Add(Pointer.GetButtonDown(PointerButton.Left) ? "down" : Pointer.GetButtonUp(PointerButton.Left) ? "up" : Keyboard.TypedText);
+        }
+
+        Assert.Equal(frames, seen);
+    }
+
     [Fact]
     public void A_click_moves_the_pointer_then_presses_and_releases_on_separate_frames()
     {

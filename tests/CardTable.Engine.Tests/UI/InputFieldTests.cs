@@ -363,6 +363,29 @@ public sealed class InputFieldTests
         Assert.Equal(new[] { 1f, 0f, 1f, 1f }, seen);
     }
 
+    [Fact]
+    public void A_focused_field_asks_for_a_frame_at_its_next_blink_so_a_sleeping_loop_keeps_the_caret_blinking()
+    {
+        using var host = UIKit.Host();
+        var field = EditingField(host, "abc");
+        host.Step();
+        var before = field.caretImage!.drawColor.a;
+
+        var due = host.Engine.SecondsUntilNextFrameNeeded();
+        Assert.InRange(due, 0.01, 0.5 / field.caretBlinkRate);
+
+        // As the desktop loop does: a frame at least every quarter second, then one when the blink is due.
+        for (; due > 0.25; due = host.Engine.SecondsUntilNextFrameNeeded())
+        {
+            host.Step(0.25f);
+            Assert.Equal(before, field.caretImage!.drawColor.a);
+        }
+
+        host.Step((float)due + 0.001f);
+
+        Assert.NotEqual(before, field.caretImage!.drawColor.a);
+    }
+
     [Theory]
     [InlineData(LabelLeft + 14f, 1)]
     [InlineData(LabelLeft + 16f, 2)]

@@ -11,9 +11,9 @@ public sealed class CardSpritesTests
     private const int Height = CardArtPainter.CardHeight;
 
     [Fact]
-    public void Every_picture_of_every_style_is_a_card_sized_area_of_that_styles_one_texture()
+    public void Every_picture_of_every_style_is_a_card_sized_texture_of_its_own_painted_only_when_first_used()
     {
-        var textures = new List<object>();
+        var textures = new List<Texture>();
         foreach (var style in ShippedArt.Styles)
         {
             var deck = style.ToDeck();
@@ -21,24 +21,37 @@ public sealed class CardSpritesTests
             var sprites = pictures.Select(p => ShippedArt.Sprites.GetSprite(p)).ToList();
 
             Assert.All(sprites, Assert.NotNull);
-            var texture = Assert.IsType<Texture>(sprites[0]!.texture);
-            textures.Add(texture);
             Assert.All(sprites, sprite =>
             {
-                Assert.Same(texture, sprite!.texture);
-                Assert.Equal((Width, Height), ((int)sprite.rect.width, (int)sprite.rect.height));
-                Assert.InRange(sprite.rect.xMin, 0f, texture.Width - Width);
-                Assert.InRange(sprite.rect.yMin, 0f, texture.Height - Height);
-                // The area counts from the texture's bottom: its middle is painted card, its corner point lies outside the rounded corner.
+                var texture = Assert.IsType<Texture>(sprite!.texture);
+                textures.Add(texture);
+                Assert.True(texture.CanRepaint);
+                Assert.Equal((Width, Height), (texture.Width, texture.Height));
+                Assert.Equal(new Rect(0, 0, Width, Height), sprite.rect);
+                // Its middle is painted card, its corner point lies outside the rounded corner.
                 Assert.Equal(255, ShippedArt.Pixel(sprite, Width / 2, Height / 2).A);
                 Assert.Equal(0, ShippedArt.Pixel(sprite, 0, 0).A);
                 Assert.Equal(0, ShippedArt.Pixel(sprite, Width - 1, Height - 1).A);
             });
-            Assert.Equal(sprites.Count, sprites.Select(s => s!.rect).Distinct().Count());
             Assert.Same(ShippedArt.Sprites.GetBack(style.Id), sprites[^1]);
         }
 
         Assert.Equal(textures.Count, textures.Distinct().Count());
+    }
+
+    [Fact]
+    public void A_picture_let_go_after_its_upload_is_painted_again_the_same()
+    {
+        var sprites = new CardSprites(ShippedArt.Styles, ShippedArt.Fonts);
+        var face = sprites.GetSprite(CardPicture.Face(ShippedArt.Styles[1].Id, Suit.Spades, Rank.Jack))!;
+        var texture = (Texture)face.texture;
+        Assert.False(texture.HasPixels);
+
+        var first = texture.Rgba.ToArray();
+        texture.ReleasePixels();
+        Assert.False(texture.HasPixels);
+
+        Assert.Equal(first, texture.Rgba);
     }
 
     [Fact]

@@ -64,6 +64,45 @@ public sealed class DeckTests
             deck.cards.OrderBy(System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode));
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void After_a_shuffle_the_draws_and_the_list_agree_card_for_card_and_a_rewind_deals_them_again(bool readListFirst)
+    {
+        var deck = new Deck(new ShoeRandom(4));
+        deck.BuildShoe(6);
+        deck.Shuffle();
+        var listed = readListFirst ? deck.cards.ToList() : null;
+
+        var drawn = deck.DrawCards(5).Append(deck.DrawCard()).ToList();
+        deck.index = 0;
+        var again = deck.DrawCards(6);
+
+        Assert.Equal(drawn, again);
+        Assert.Equal(deck.cards.Take(6), drawn);
+        Assert.Equal(listed?.Take(6) ?? drawn, drawn);
+        Assert.Same(deck.cards, deck.cards);
+    }
+
+    [Fact]
+    public void A_shuffle_works_from_the_list_as_its_holder_left_it()
+    {
+        var deck = new Deck(new ShoeRandom(8));
+        deck.Shuffle();
+        var list = deck.cards;
+        var removed = list[0];
+        list.RemoveAt(0);
+        var added = new Card(Suit.Hearts, Rank.Ace, null);
+        list.Add(added);
+
+        deck.Shuffle();
+
+        Assert.Equal(52, deck.cards.Count);
+        Assert.DoesNotContain(removed, deck.cards);
+        Assert.Contains(added, deck.cards);
+        Assert.Equal(deck.cards.Take(52), deck.DrawCards(52));
+    }
+
     [Fact]
     public void Draws_past_the_end_fail_with_the_shoes_messages_and_change_nothing()
     {

@@ -28,14 +28,20 @@ public sealed class ShoeRandomTests
         Assert.True(chiSquare < critical, $"chi-square {chiSquare:F1} over {critical} for range {range}");
     }
 
-    [Fact]
-    public void Every_order_of_three_cards_is_equally_likely()
+    // Chi-square critical values at p = 0.001 for (orders - 1) degrees of freedom. Two and four cards take their
+    // draws in pairs from one output; three cards end on a draw of its own.
+    [Theory]
+    [InlineData(2, 10.83)]
+    [InlineData(3, 20.52)]
+    [InlineData(4, 49.73)]
+    public void Every_order_of_a_few_cards_is_equally_likely(int count, double critical)
     {
         var deck = new Deck(new ShoeRandom(9));
-        deck.cards = deck.cards.Take(3).ToList();
+        deck.cards = deck.cards.Take(count).ToList();
         var names = deck.cards.Select((card, i) => (card, name: (char)('a' + i))).ToDictionary(p => p.card, p => p.name);
         var counts = new Dictionary<string, int>();
-        const int shuffles = 60_000;
+        var orders = Enumerable.Range(1, count).Aggregate(1, (product, k) => product * k);
+        var shuffles = 10_000 * orders;
         for (var i = 0; i < shuffles; i++)
         {
             deck.Shuffle();
@@ -43,10 +49,10 @@ public sealed class ShoeRandomTests
             counts[order] = counts.GetValueOrDefault(order) + 1;
         }
 
-        Assert.Equal(6, counts.Count);
-        var expected = shuffles / 6.0;
+        Assert.Equal(orders, counts.Count);
+        var expected = shuffles / (double)orders;
         var chiSquare = counts.Values.Sum(c => (c - expected) * (c - expected) / expected);
-        Assert.True(chiSquare < 20.52, $"chi-square {chiSquare:F1}");
+        Assert.True(chiSquare < critical, $"chi-square {chiSquare:F1}");
     }
 
     [Fact]
@@ -55,6 +61,14 @@ public sealed class ShoeRandomTests
         var a = new ShoeRandom(5);
         var b = new ShoeRandom(5);
         Assert.Equal(Enumerable.Range(0, 8).Select(_ => a.NextUInt64()), Enumerable.Range(0, 8).Select(_ => b.NextUInt64()));
+
+        var seeded = new Deck(new ShoeRandom(7));
+        var twin = new Deck(new ShoeRandom(7));
+        seeded.BuildShoe(6);
+        twin.BuildShoe(6);
+        seeded.Shuffle();
+        twin.Shuffle();
+        Assert.Equal(seeded.cards.Select(c => (c.suit, c.rank)), twin.cards.Select(c => (c.suit, c.rank)));
 
         var first = new Deck();
         var second = new Deck();

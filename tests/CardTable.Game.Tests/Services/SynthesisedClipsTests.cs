@@ -87,7 +87,8 @@ public sealed class SynthesisedClipsTests
     public void Synthesis_gives_the_same_samples_every_time_and_different_variants()
     {
         Assert.Equal(SoundEffectSynth.Deal(1), SoundEffectSynth.Deal(1));
-        Assert.Equal(MusicSynth.TableTheme(), Samples(GameClips.Get(GameClips.TableMusic)));
+        // The music is kept as 16-bit samples.
+        Assert.Equal(GameClips.ToPcm16(MusicSynth.TableTheme()).Select(s => s / 32768f), Samples(GameClips.Get(GameClips.TableMusic)));
         Assert.NotEqual(Samples(GameClips.Get("deal_1")), Samples(GameClips.Get("deal_2")));
         Assert.NotEqual(Samples(GameClips.Get("chip_1")), Samples(GameClips.Get("chip_2")));
     }

@@ -23,17 +23,21 @@ public sealed class GameAudio
 
     public MusicSettings Music { get; }
 
-    /// <summary>Reads the three audio files and makes their clips.</summary>
+    /// <summary>
+    /// Reads the three audio files and makes their clips: the game's own music is synthesised on worker threads
+    /// from here on, so loading does not wait for it.
+    /// </summary>
     /// <exception cref="ContentException">A file is missing or a field is missing or wrong.</exception>
     public static GameAudio Load(string? folder = null, Func<string, AudioClip?>? clips = null)
     {
+        var mixer = MixerContent.Load(folder);
+        var audio = new GameAudio(mixer, SoundLibraryContent.Load(mixer, folder, clips), MusicContent.Load(mixer, folder, clips));
         if (clips is null)
         {
-            GameClips.Preload();
+            GameClips.RenderMusicInBackground();
         }
 
-        var mixer = MixerContent.Load(folder);
-        return new GameAudio(mixer, SoundLibraryContent.Load(mixer, folder, clips), MusicContent.Load(mixer, folder, clips));
+        return audio;
     }
 
     /// <summary>

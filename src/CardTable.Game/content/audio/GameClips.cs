@@ -4,8 +4,10 @@ using CardTable.Engine.Audio;
 namespace CardTable.Content.Audio;
 
 /// <summary>
-/// Every clip of the game by id, synthesised on first request and kept for the run (clips never change,
-/// so one copy serves every scene and every test).
+/// Every clip of the game by id, made on first request and kept for the run (clips never change, so one copy
+/// serves every scene and every test). The effects are short and made at once; the music pieces are clips of a
+/// known length whose samples are synthesised when first played, or ahead of that on a worker thread
+/// (<see cref="RenderMusicInBackground"/>), and kept as 16-bit samples, half the size of the synthesiser's floats.
 /// </summary>
 public static class GameClips
 {
@@ -25,8 +27,8 @@ public static class GameClips
         ["chip_2"] = () => Effect("chip_2", SoundEffectSynth.Chip(1)),
         ["win"] = () => Effect("win", SoundEffectSynth.Win()),
         ["lose"] = () => Effect("lose", SoundEffectSynth.Lose()),
-        [MenuMusic] = () => new AudioClip(MenuMusic, MusicSynth.MenuTheme(), 1, MusicSynth.Rate),
-        [TableMusic] = () => new AudioClip(TableMusic, MusicSynth.TableTheme(), 1, MusicSynth.Rate),
+        [MenuMusic] = () => Music(MenuMusic, MusicSynth.MenuTheme),
+        [TableMusic] = () => Music(TableMusic, MusicSynth.TableTheme),
     };
 
     private static readonly ConcurrentDictionary<string, Lazy<AudioClip>> Made = new(StringComparer.Ordinal);
@@ -47,8 +49,28 @@ public static class GameClips
         return Made.GetOrAdd(id, static key => new Lazy<AudioClip>(Recipes[key])).Value;
     }
 
-    /// <summary>Makes every clip not made yet, several at a time; the music pieces take longest.</summary>
-    public static void Preload() => Parallel.ForEach(Recipes.Keys, id => Get(id));
+    /// <summary>Starts synthesising the music pieces not made yet on worker threads, so none has to wait when it first plays.</summary>
+    public static void RenderMusicInBackground()
+    {
+        Get(MenuMusic).RenderInBackground();
+        Get(TableMusic).RenderInBackground();
+    }
+
+    /// <summary>Samples in -1..1 as signed 16-bit samples, rounded, clipped at full scale.</summary>
+    internal static short[] ToPcm16(float[] samples)
+    {
+        var pcm = new short[samples.Length];
+        for (var i = 0; i < samples.Length; i++)
+        {
+            var scaled = samples[i] * 32767f;
+            pcm[i] = float.IsNaN(scaled) ? (short)0 : (short)Math.Clamp(MathF.Round(scaled), -32768f, 32767f);
+        }
+
+        return pcm;
+    }
 
     private static AudioClip Effect(string id, float[] samples) => new(id, samples, 1, SoundEffectSynth.Rate);
+
+    private static AudioClip Music(string id, Func<float[]> synthesise)
+        => new(id, 1, MusicSynth.Rate, MusicSynth.Length, () => ToPcm16(synthesise()));
 }

@@ -10,7 +10,8 @@ internal static class MusicSynth
     public const int Rate = 32000;
     public const double LoopSeconds = 32.0;
 
-    private const int Length = (int)(LoopSeconds * Rate);
+    /// <summary>Samples of each piece.</summary>
+    public const int Length = (int)(LoopSeconds * Rate);
 
     /// <summary>A calm piece in D major at 90 beats a minute for the menus: pad, music box, flute and bass.</summary>
     public static float[] MenuTheme()

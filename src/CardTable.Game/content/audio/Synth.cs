@@ -173,22 +173,12 @@ internal static class Synth
     /// </summary>
     public static float[] Mix(int length, params Action<float[]>[] parts)
     {
-        var rendered = new float[parts.Length][];
-        Parallel.For(0, parts.Length, i =>
+        // One part after another into one buffer: the pieces are made on a worker thread while the game runs, so
+        // a buffer per part would cost memory for no time the player sees.
+        var mix = new float[length];
+        foreach (var part in parts)
         {
-            var buffer = new float[length];
-            parts[i](buffer);
-            rendered[i] = buffer;
-        });
-
-        var mix = rendered[0];
-        for (var p = 1; p < rendered.Length; p++)
-        {
-            var part = rendered[p];
-            for (var i = 0; i < length; i++)
-            {
-                mix[i] += part[i];
-            }
+            part(mix);
         }
 
         return mix;

@@ -6,24 +6,18 @@ using CardTable.Engine.UI;
 namespace CardTable.Content.CardArt;
 
 /// <summary>
-/// Turns the deck styles' picture references into sprites. A style is painted the first time one of its pictures
-/// is asked for: its 52 faces and its back go into one texture (a row per suit, a column per rank, the back
-/// after the last ace), so the renderer uploads one texture per style. Later requests are lookups.
+/// Turns the deck styles' picture references into sprites. The first time a picture of a style is asked for, the
+/// style's sprites are made, each on a texture of its own that is painted only when it is first drawn: a style that
+/// is never shown is never painted, and of one that is, only the cards on screen. Later requests are lookups.
 /// A plain class rather than a component: the pictures do not depend on a scene or a host, and
 /// <see cref="Shared"/> serves the styles and fonts of the content folder to the whole program. Safe to call from
-/// any thread; the painting itself happens on the calling thread.
+/// any thread.
 /// </summary>
 public sealed class CardSprites
 {
     /// <summary>Texture pixels per unit of every card sprite: a card is 2.5 by 3.5 units.</summary>
     public const float PixelsPerUnit = 100f;
 
-    // One transparent pixel round each card keeps a filtered sample at a card's edge from reaching its neighbour.
-    private const int Gap = 1;
-    private const int CellWidth = CardArtPainter.CardWidth + 2 * Gap;
-    private const int CellHeight = CardArtPainter.CardHeight + 2 * Gap;
-    private const int Columns = 14;
-    private const int Rows = 4;
 
     private static readonly Lazy<CardSprites> shared = new(() => new CardSprites(DeckStyleContent.Load(), CardFonts.Load()));
 
@@ -98,31 +92,40 @@ public sealed class CardSprites
 
     private Dictionary<string, Sprite> Paint(DeckStyle style)
     {
-        var painter = new CardArtPainter(style, fonts);
-        var atlas = new Texture(Columns * CellWidth, Rows * CellHeight, new byte[Columns * CellWidth * Rows * CellHeight * 4]);
+        // Each picture is a texture of its own, painted the first time it is drawn (about a millisecond), so only
+        // the cards on screen are ever painted or held on the graphics card, and the CPU copy goes once uploaded.
+        var painter = new Lazy<CardArtPainter>(() => new CardArtPainter(style, fonts), LazyThreadSafetyMode.ExecutionAndPublication);
         var sprites = new Dictionary<string, Sprite>(53, StringComparer.Ordinal);
-
-        void Add(CardPicture picture, int column, int row, Action<Texture, int, int> paint)
+        var area = new Rect(0, 0, CardArtPainter.CardWidth, CardArtPainter.CardHeight);
+        foreach (var (picture, suit, rank) in Pictures(style.Id))
         {
-            var x = column * CellWidth + Gap;
-            var y = row * CellHeight + Gap;
-            paint(atlas, x, y);
-            // Sprite areas count from the texture's bottom left; the atlas rows run from the top.
-            var area = new Rect(x, atlas.Height - y - CardArtPainter.CardHeight, CardArtPainter.CardWidth, CardArtPainter.CardHeight);
-            sprites[picture.Key] = new Sprite(atlas, area, PixelsPerUnit, name: picture.ToString());
+            var texture = new Texture(CardArtPainter.CardWidth, CardArtPainter.CardHeight, () =>
+            {
+                // One painter per style, which paints one card at a time.
+                var art = painter.Value;
+                lock (art)
+                {
+                    return (rank is { } r ? art.PaintFace(suit, r) : art.PaintBack()).Rgba;
+                }
+            });
+            sprites[picture.Key] = new Sprite(texture, area, PixelsPerUnit, name: picture.ToString());
         }
 
+        return sprites;
+    }
+
+    /// <summary>Each picture of a style: the faces by suit, then rank, then the back (no rank).</summary>
+    private static IEnumerable<(CardPicture Picture, Suit Suit, Rank? Rank)> Pictures(string styleId)
+    {
         for (var suit = Suit.Clubs; suit <= Suit.Spades; suit++)
         {
             for (var rank = Rank.Two; rank <= Rank.Ace; rank++)
             {
-                var (s, r) = (suit, rank);
-                Add(CardPicture.Face(style.Id, s, r), r - Rank.Two, (int)s, (t, x, y) => painter.PaintFace(s, r, t, x, y));
+                yield return (CardPicture.Face(styleId, suit, rank), suit, rank);
             }
         }
 
-        Add(CardPicture.Back(style.Id), Columns - 1, 0, painter.PaintBack);
-        return sprites;
+        yield return (CardPicture.Back(styleId), Suit.Clubs, null);
     }
 
     private void Report(string message)
