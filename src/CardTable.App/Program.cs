@@ -1,5 +1,6 @@
 using CardTable.AccountServer;
 using CardTable.Account;
+using CardTable.Cards;
 using CardTable.Engine.Core;
 using CardTable.Engine.Desktop;
 using CardTable.Engine.Desktop.Rendering;
@@ -33,6 +34,12 @@ public static class Program
         {
             file = OpenLogFile();
             Log.Info($"Card Table {Application.Version} on {Application.Platform}.");
+            if (options.Seed is { } seed)
+            {
+                ShoeRandom.RunSeed = seed;
+                Log.Info($"Shoes seeded with {seed}.");
+            }
+
             return Run(options);
         }
         catch (Exception exception)

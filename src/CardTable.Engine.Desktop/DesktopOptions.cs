@@ -5,7 +5,7 @@ namespace CardTable.Engine.Desktop;
 /// <summary>How the desktop window starts, read from the command line.</summary>
 public sealed class DesktopOptions
 {
-    public const string Usage = "Usage: CardTable [--frames N] [--size WIDTHxHEIGHT] [--scene NAME]";
+    public const string Usage = "Usage: CardTable [--frames N] [--size WIDTHxHEIGHT] [--scene NAME] [--seed N]";
 
     /// <summary>Largest window side accepted; beyond it the graphics driver fails to make a back buffer.</summary>
     public const int MaximumSide = 16384;
@@ -20,6 +20,9 @@ public sealed class DesktopOptions
     /// <summary>When set, the scene the window opens on instead of the game's first screen (tests, screenshots).</summary>
     public string? Scene { get; init; }
 
+    /// <summary>When set, the seed of every card shoe of the run, so the same rounds are dealt again (tests, bug reports).</summary>
+    public ulong? Seed { get; init; }
+
     /// <summary>Reads the options; false with a message naming the bad argument.</summary>
     public static bool TryParse(IReadOnlyList<string> args, out DesktopOptions options, out string? error)
     {
@@ -27,6 +30,7 @@ public sealed class DesktopOptions
         error = null;
         int? frames = null;
         string? scene = null;
+        ulong? seed = null;
         int width = options.Width, height = options.Height;
         for (var i = 0; i < args.Count; i++)
         {
@@ -63,13 +67,23 @@ public sealed class DesktopOptions
                     scene = value;
                     i++;
                     break;
+                case "--seed":
+                    if (!ulong.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out var seedValue))
+                    {
+                        error = $"--seed needs a whole number from 0 to {ulong.MaxValue}.";
+                        return false;
+                    }
+
+                    seed = seedValue;
+                    i++;
+                    break;
                 default:
                     error = $"Unknown argument: {arg}";
                     return false;
             }
         }
 
-        options = new DesktopOptions { Width = width, Height = height, ExitAfterFrames = frames, Scene = scene };
+        options = new DesktopOptions { Width = width, Height = height, ExitAfterFrames = frames, Scene = scene, Seed = seed };
         return true;
     }
 

@@ -1,4 +1,5 @@
 using System.Drawing;
+using System.Globalization;
 using Xunit.Abstractions;
 
 namespace CardTable.App.Tests;
@@ -9,9 +10,6 @@ public sealed class TableWindowTests(ITestOutputHelper output)
 {
     /// <summary>Where the runs leave their screenshots for the README when the variable is set.</summary>
     public const string ScreensFolderVariable = "CARDTABLE_SCREENS_DIR";
-
-    // With box 1 splittable in about one deal of fourteen, this many all without a pair happen about once in 10^8 runs.
-    private const int MostDeals = 250;
 
     [Theory]
     [InlineData(1280, 720)]
@@ -55,23 +53,17 @@ public sealed class TableWindowTests(ITestOutputHelper output)
     [Fact]
     public void A_pair_split_with_the_mouse_is_played_out_by_standing_to_the_settlement()
     {
-        using var app = AppSession.Start("--scene", TableScreen.SceneName);
+        // The seed deals box 1 a pair on the first deal, with no insurance question before the move buttons.
+        var seed = SeededDeals.Box1Pair;
+        using var app = AppSession.Start("--scene", TableScreen.SceneName, "--seed", seed.ToString(CultureInfo.InvariantCulture));
         var window = app.Window;
         var table = new TableScreen(window.Layout);
-        var picture = app.WaitForPicture(table.DealIsShown, "the table with its Deal button");
+        var before = app.WaitForPicture(table.DealIsShown, "the table with its Deal button");
 
-        // Deal until box 1 has a pair: the move buttons are on (no insurance question) and Split can be pressed.
-        bool Splittable(WindowPicture p) => table.CanPress(p, table.Hit) && table.CanPress(p, table.Split);
-        var deals = 0;
-        do
-        {
-            Assert.True(deals < MostDeals, $"None of {MostDeals} deals gave box 1 a pair.");
-            var previous = picture;
-            window.Click(table.Deal);
-            deals++;
-            picture = app.WaitForPicture(p => !p.SameAs(previous, table.Pixels(table.DealCount)), $"deal {deals} counted");
-        }
-        while (!Splittable(picture) || !Splittable(window.Grab()));
+        window.Click(table.Deal);
+        var picture = app.WaitForPicture(
+            p => !p.SameAs(before, table.Pixels(table.DealCount)) && table.CanPress(p, table.Hit) && table.CanPress(p, table.Split),
+            $"the pair dealt by seed {seed} with Split on");
 
         var from = app.Lines.Count;
         window.Click(table.Split);
@@ -92,7 +84,7 @@ public sealed class TableWindowTests(ITestOutputHelper output)
             picture = app.WaitForPicture(p => !p.SameAs(previous, table.Pixels(table.Table)), $"the table changed by Stand click {clicks}");
         }
 
-        output.WriteLine($"{deals} deals until box 1 could split, {clicks} clicks on Stand until the settlement.");
+        output.WriteLine($"Seed {seed}: {clicks} clicks on Stand until the settlement.");
         Assert.InRange(clicks, 3, 12);
         var path = app.TakeScreenshot();
         var settled = WindowPicture.FromPng(path);

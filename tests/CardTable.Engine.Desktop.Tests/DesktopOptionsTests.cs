@@ -13,6 +13,17 @@ public sealed class DesktopOptionsTests
         Assert.True(DesktopOptions.TryParse(args, out var options, out var error));
         Assert.Null(error);
         Assert.Equal((width, height, frames, scene), (options.Width, options.Height, options.ExitAfterFrames, options.Scene));
+        Assert.Null(options.Seed);
+    }
+
+    [Theory]
+    [InlineData("0", 0UL)]
+    [InlineData("42", 42UL)]
+    [InlineData("18446744073709551615", ulong.MaxValue)]
+    public void A_seed_is_read_whole_over_the_full_range(string text, ulong seed)
+    {
+        Assert.True(DesktopOptions.TryParse(new[] { "--scene", "gameScene", "--seed", text }, out var options, out var error), error);
+        Assert.Equal((seed, "gameScene"), (options.Seed, options.Scene));
     }
 
     [Theory]
@@ -27,6 +38,12 @@ public sealed class DesktopOptionsTests
     [InlineData(new[] { "--size", "100000x600" }, "--size")]
     [InlineData(new[] { "--fullscreen" }, "--fullscreen")]
     [InlineData(new[] { "--scene" }, "--scene")]
+    [InlineData(new[] { "--seed" }, "--seed")]
+    [InlineData(new[] { "--seed", "-1" }, "--seed")]
+    [InlineData(new[] { "--seed", "+1" }, "--seed")]
+    [InlineData(new[] { "--seed", "1.5" }, "--seed")]
+    [InlineData(new[] { "--seed", "18446744073709551616" }, "--seed")]
+    [InlineData(new[] { "--seed", "--frames", "1" }, "--seed")]
     public void Bad_arguments_are_refused_with_a_message_naming_them(string[] args, string named)
     {
         Assert.False(DesktopOptions.TryParse(args, out var options, out var error));

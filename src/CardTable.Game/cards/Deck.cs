@@ -29,7 +29,7 @@ public sealed class Deck
     private readonly ShoeRandom random;
 
     public Deck()
-        : this(new ShoeRandom())
+        : this(ShoeRandom.ForNewShoe())
     {
     }
 

@@ -40,6 +40,15 @@ public sealed class ShoeRandom
         s3 = SplitMix(ref seed);
     }
 
+    /// <summary>
+    /// When set, every shoe made from here on takes this seed instead of a fresh one, so a run deals the same
+    /// rounds again (window tests, a bug report's steps). Set once at start, before the first shoe is made.
+    /// </summary>
+    public static ulong? RunSeed { get; set; }
+
+    /// <summary>The generator for a new shoe: the run's seed when one is set, else a fresh one.</summary>
+    public static ShoeRandom ForNewShoe() => RunSeed is { } seed ? new ShoeRandom(seed) : new ShoeRandom();
+
     public ulong NextUInt64() => Next(ref s0, ref s1, ref s2, ref s3);
 
     /// <summary>A uniformly distributed integer in [0, <paramref name="range"/>); <paramref name="range"/> must be at least 1.</summary>
