@@ -22,7 +22,7 @@ public sealed class DesktopGame : Game
     private readonly GraphicsDeviceManager graphics;
     private readonly DesktopOptions options;
     private readonly InputPump pump = new();
-    private SdlButtonWatch? buttonWatch;
+    private SdlInputWatch? inputWatch;
     private DesktopCapture? capture;
     private bool disposed;
 
@@ -62,15 +62,7 @@ public sealed class DesktopGame : Game
     protected override void Initialize()
     {
         base.Initialize();
-        Window.KeyDown += (_, e) => pump.OnKey(e.Key, down: true);
-        Window.KeyUp += (_, e) => pump.OnKey(e.Key, down: false);
-        Window.TextInput += (_, e) => InputPump.OnText(e.Character);
-        buttonWatch = SdlButtonWatch.TryStart((button, down, x, y, kind) => InputPump.OnButton(button, down, x, y, Screen.Height, kind));
-        pump.PollButtons = buttonWatch is null;
-        if (buttonWatch is null)
-        {
-            Log.Warning("Mouse button events are not available; very short clicks may be missed.");
-        }
+        StartInput();
 
         UpdateScreenSize();
         Application.SetQuitHandler(Exit);
@@ -126,11 +118,28 @@ public sealed class DesktopGame : Game
         {
             disposed = true;
             Application.SetQuitHandler(null);
-            buttonWatch?.Dispose();
+            inputWatch?.Dispose();
             Engine.Dispose();
         }
 
         base.Dispose(disposing);
+    }
+
+    /// <summary>
+    /// Input from the window's own events in their order; without them, from MonoGame's key events and the polled
+    /// mouse, where a click and the keys around it may change places and very short clicks may be missed.
+    /// </summary>
+    private void StartInput()
+    {
+        inputWatch = SdlInputWatch.TryStart(input => pump.Take(input, Screen.Height));
+        pump.PollPointer = inputWatch is null;
+        if (inputWatch is null)
+        {
+            Window.KeyDown += (_, e) => pump.OnKey(e.Key, down: true);
+            Window.KeyUp += (_, e) => pump.OnKey(e.Key, down: false);
+            Window.TextInput += (_, e) => InputPump.OnText(e.Character);
+            Log.Warning("Window input events are not available; very short clicks may be missed.");
+        }
     }
 
     private Point BackBufferSize
