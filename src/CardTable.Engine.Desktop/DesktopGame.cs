@@ -22,6 +22,7 @@ public sealed class DesktopGame : Game
     private readonly GraphicsDeviceManager graphics;
     private readonly DesktopOptions options;
     private readonly InputPump pump = new();
+    private readonly FrameFloor? frameFloor;
     private SdlInputWatch? inputWatch;
     private DesktopCapture? capture;
     private bool disposed;
@@ -43,6 +44,7 @@ public sealed class DesktopGame : Game
         Window.Title = WindowTitle;
         Window.AllowUserResizing = true;
         Engine = new EngineRuntime(new SystemClock(), buildList);
+        frameFloor = this.options.MinimumFrameMilliseconds is { } floor ? new FrameFloor(floor) : null;
     }
 
     public EngineRuntime Engine { get; }
@@ -82,6 +84,7 @@ public sealed class DesktopGame : Game
         pump.PumpMouse(MonoMouse.GetState(), Screen.Height);
         Engine.Frame();
         FramesRun++;
+        frameFloor?.EndFrame();
         base.Update(gameTime);
     }
 

@@ -62,6 +62,17 @@ public sealed class DesktopGameTests : IDisposable
     }
 
     [Fact]
+    public void A_frame_floor_from_the_options_makes_every_frame_last_at_least_that_long()
+    {
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+
+        var frames = RunWithJournal(new DesktopOptions { ExitAfterFrames = 4, MinimumFrameMilliseconds = 25 });
+
+        Assert.Equal(4, frames);
+        Assert.True(clock.Elapsed >= TimeSpan.FromMilliseconds(100), $"Four frames took {clock.Elapsed.TotalMilliseconds} ms.");
+    }
+
+    [Fact]
     public void Quitting_from_game_code_closes_the_window_after_that_frame()
     {
         var frames = RunWithJournal(new DesktopOptions { ExitAfterFrames = 1000 }, frame =>
