@@ -28,7 +28,7 @@ public sealed class MenuWalkTests
         app.WaitForPicture(menu.RegistrationShown, "the registration panel");
         const string password = "walk-password-42";
         window.Click(menu.RegisterEmail);
-        window.Type("walker@example.com");
+        window.Type(UniqueEmail("walker"));
         window.Click(menu.RegisterPassword);
         window.Type(password);
         window.Click(menu.ConfirmPassword);
@@ -45,6 +45,9 @@ public sealed class MenuWalkTests
         Assert.DoesNotContain("[Error]", log);
         Assert.DoesNotContain(password, log);
     }
+
+    /// <summary>An address no other run has used, so a run never meets an account of an earlier one.</summary>
+    public static string UniqueEmail(string name) => $"{name}-{Guid.NewGuid():N}@example.com";
 
     /// <summary>Checks that the screenshot shows the screen, leaves it for the README when asked to, and removes it.</summary>
     private static void Keep(AppSession app, string screenshot, Func<WindowPicture, bool> shows, string name)
