@@ -1,6 +1,6 @@
 #!/usr/bin/env bash
 # Builds the solution in Release and runs every test project in it. Projects whose tests open a window
-# run under a virtual X display (xvfb-run) when there is one, otherwise on SDL's offscreen driver (the
+# run under a virtual X display (Xvfb) when there is one, otherwise on SDL's offscreen driver (the
 # tests that send real pointer and key input to the game's window need the X display).
 # The last line of the output is the total over all projects: "N passed, N failed".
 set -uo pipefail
@@ -13,11 +13,31 @@ export CARDTABLE_CREDENTIALS=file
 export ALSOFT_DRIVERS=null
 mkdir -p "$CARDTABLE_DATA_DIR"
 
+display_pid=
 finish() {
+  [ -n "$display_pid" ] && kill "$display_pid" 2>/dev/null
   dotnet build-server shutdown >/dev/null 2>&1
   rm -rf "$work"
 }
 trap finish EXIT
+
+# One virtual X display for the whole run. Xvfb picks a free display number itself (-displayfd), so several
+# runs on one machine never meet on one display, as they can when each picks a number first and starts after.
+display=
+if command -v Xvfb >/dev/null 2>&1; then
+  Xvfb -displayfd 3 -screen 0 1280x720x24 -nolisten tcp 3>"$work/display" >"$work/xvfb.log" 2>&1 &
+  display_pid=$!
+  for _ in $(seq 1 100); do
+    [ -s "$work/display" ] && break
+    kill -0 "$display_pid" 2>/dev/null || break
+    sleep 0.1
+  done
+  if [ -s "$work/display" ]; then
+    display=":$(head -n 1 "$work/display")"
+  else
+    echo "The virtual X display did not start; window tests use SDL's offscreen driver."
+  fi
+fi
 
 if ! dotnet build CardTable.sln -c Release --disable-build-servers -nologo -clp:ErrorsOnly; then
   echo "Build failed."
@@ -41,8 +61,8 @@ for project in "${projects[@]}"; do
   code=0
   # The desktop backend's window tests, and the game's own window driven with real X input.
   if [[ "$name" == *Desktop* || "$name" == CardTable.App.Tests ]]; then
-    if command -v xvfb-run >/dev/null 2>&1; then
-      xvfb-run -a -s '-screen 0 1280x720x24' "${run[@]}" || code=$?
+    if [ -n "$display" ]; then
+      DISPLAY="$display" XAUTHORITY=/dev/null "${run[@]}" || code=$?
     else
       SDL_VIDEODRIVER=offscreen "${run[@]}" || code=$?
     fi

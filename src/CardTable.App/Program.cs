@@ -62,41 +62,23 @@ public static class Program
 
     private static int Run(DesktopOptions options)
     {
-        using var accountServer = StartLocalAccountServer();
+        // Started first, so it is listening by the time a player can sign in; nothing waits for it here.
+        using var accountServer = GameAccountServer.StartFor(ServerSettings.LoadOrDefault(), Application.PersistentDataPath);
         var buildList = CardTable.Scenes.Scenes.BuildList;
         using var game = new DesktopGame(buildList, options);
         game.Started += () =>
         {
             DesktopUi.Install(game, Path.Combine(AppContext.BaseDirectory, "content", "fonts"));
+            if (accountServer is not null)
+            {
+                OwnAccountServer.Starting(accountServer.Listening);
+            }
+
             CardTable.Scenes.Services.EnsureCreated();
             SceneManager.LoadScene(options.Scene ?? FirstScene);
         };
         game.Run();
         return 0;
-    }
-
-    /// <summary>
-    /// Starts the account server in this process on the client's local address, when the client is set to use a
-    /// loopback one and nothing answers there yet. Sign-in then works with no set-up; the game runs without it.
-    /// </summary>
-    private static RunningAccountServer? StartLocalAccountServer()
-    {
-        var settings = ServerSettings.LoadOrDefault();
-        if (settings.LocalServerUrl is not { } url)
-        {
-            return null;
-        }
-
-        try
-        {
-            var database = Path.Combine(Application.PersistentDataPath, AccountServerHost.DefaultDatabaseFileName);
-            return AccountServerHost.StartUnlessAnsweringAsync(url, database).GetAwaiter().GetResult();
-        }
-        catch (Exception exception) when (exception is not OutOfMemoryException)
-        {
-            Log.Warning($"The local account server could not start on {url}: {exception.Message}");
-            return null;
-        }
     }
 
     /// <summary>The log file is a help, not a need: without a writable data folder the game still runs.</summary>

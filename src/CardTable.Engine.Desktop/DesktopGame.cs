@@ -24,7 +24,8 @@ public sealed class DesktopGame : Game
     private readonly GraphicsDeviceManager graphics;
     private readonly DesktopOptions options;
     private readonly InputPump pump = new();
-    private SdlButtonWatch? buttonWatch;
+    private readonly FrameFloor? frameFloor;
+    private SdlInputWatch? inputWatch;
     private DesktopCapture? capture;
     private WindowPacing? pacing;
     private bool disposed;
@@ -46,6 +47,7 @@ public sealed class DesktopGame : Game
         Window.Title = WindowTitle;
         Window.AllowUserResizing = true;
         Engine = new EngineRuntime(new SystemClock(), buildList);
+        frameFloor = this.options.MinimumFrameMilliseconds is { } floor ? new FrameFloor(floor) : null;
     }
 
     public EngineRuntime Engine { get; }
@@ -68,15 +70,7 @@ public sealed class DesktopGame : Game
     protected override void Initialize()
     {
         base.Initialize();
-        Window.KeyDown += (_, e) => pump.OnKey(e.Key, down: true);
-        Window.KeyUp += (_, e) => pump.OnKey(e.Key, down: false);
-        Window.TextInput += (_, e) => InputPump.OnText(e.Character);
-        buttonWatch = SdlButtonWatch.TryStart((button, down, x, y, kind) => InputPump.OnButton(button, down, x, y, Screen.Height, kind));
-        pump.PollButtons = buttonWatch is null;
-        if (buttonWatch is null)
-        {
-            Log.Warning("Mouse button events are not available; very short clicks may be missed.");
-        }
+        StartInput();
 
         UpdateScreenSize();
         Application.SetQuitHandler(Exit);
@@ -98,6 +92,7 @@ public sealed class DesktopGame : Game
         pump.PumpMouse(MonoMouse.GetState(), Screen.Height);
         Engine.Frame();
         FramesRun++;
+        frameFloor?.EndFrame();
         base.Update(gameTime);
         if (pacing is not null && !pacing.NeedsDraw(GraphicsDevice, Renderers, capture is { PendingCount: > 0 }))
         {
@@ -147,7 +142,7 @@ public sealed class DesktopGame : Game
         {
             disposed = true;
             Application.SetQuitHandler(null);
-            buttonWatch?.Dispose();
+            inputWatch?.Dispose();
             pacing?.Dispose();
             Engine.Dispose();
         }
@@ -164,6 +159,23 @@ public sealed class DesktopGame : Game
         }
 
         return false;
+    }
+
+    /// <summary>
+    /// Input from the window's own events in their order; without them, from MonoGame's key events and the polled
+    /// mouse, where a click and the keys around it may change places and very short clicks may be missed.
+    /// </summary>
+    private void StartInput()
+    {
+        inputWatch = SdlInputWatch.TryStart(input => pump.Take(input, Screen.Height));
+        pump.PollPointer = inputWatch is null;
+        if (inputWatch is null)
+        {
+            Window.KeyDown += (_, e) => pump.OnKey(e.Key, down: true);
+            Window.KeyUp += (_, e) => pump.OnKey(e.Key, down: false);
+            Window.TextInput += (_, e) => InputPump.OnText(e.Character);
+            Log.Warning("Window input events are not available; very short clicks may be missed.");
+        }
     }
 
     private Point BackBufferSize

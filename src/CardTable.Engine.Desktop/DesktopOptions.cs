@@ -5,7 +5,7 @@ namespace CardTable.Engine.Desktop;
 /// <summary>How the desktop window starts, read from the command line.</summary>
 public sealed class DesktopOptions
 {
-    public const string Usage = "Usage: CardTable [--frames N] [--size WIDTHxHEIGHT] [--scene NAME] [--seed N]";
+    public const string Usage = "Usage: CardTable [--frames N] [--size WIDTHxHEIGHT] [--scene NAME] [--seed N] [--min-frame-ms N]";
 
     /// <summary>Largest window side accepted; beyond it the graphics driver fails to make a back buffer.</summary>
     public const int MaximumSide = 16384;
@@ -23,6 +23,12 @@ public sealed class DesktopOptions
     /// <summary>When set, the seed of every card shoe of the run, so the same rounds are dealt again (tests, bug reports).</summary>
     public ulong? Seed { get; init; }
 
+    /// <summary>Longest frame floor accepted, in milliseconds.</summary>
+    public const int MaximumFrameFloor = 10_000;
+
+    /// <summary>When set, every frame takes at least this many milliseconds (tests that play a slow machine).</summary>
+    public int? MinimumFrameMilliseconds { get; init; }
+
     /// <summary>Reads the options; false with a message naming the bad argument.</summary>
     public static bool TryParse(IReadOnlyList<string> args, out DesktopOptions options, out string? error)
     {
@@ -31,6 +37,7 @@ public sealed class DesktopOptions
         int? frames = null;
         string? scene = null;
         ulong? seed = null;
+        int? frameFloor = null;
         int width = options.Width, height = options.Height;
         for (var i = 0; i < args.Count; i++)
         {
@@ -77,13 +84,23 @@ public sealed class DesktopOptions
                     seed = seedValue;
                     i++;
                     break;
+                case "--min-frame-ms":
+                    if (!TryPositive(value, out var milliseconds) || milliseconds > MaximumFrameFloor)
+                    {
+                        error = $"--min-frame-ms needs a whole number of milliseconds from 1 to {MaximumFrameFloor}.";
+                        return false;
+                    }
+
+                    frameFloor = milliseconds;
+                    i++;
+                    break;
                 default:
                     error = $"Unknown argument: {arg}";
                     return false;
             }
         }
 
-        options = new DesktopOptions { Width = width, Height = height, ExitAfterFrames = frames, Scene = scene, Seed = seed };
+        options = new DesktopOptions { Width = width, Height = height, ExitAfterFrames = frames, Scene = scene, Seed = seed, MinimumFrameMilliseconds = frameFloor };
         return true;
     }
 

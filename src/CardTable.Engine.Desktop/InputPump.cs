@@ -5,9 +5,10 @@ using Vector2 = System.Numerics.Vector2;
 namespace CardTable.Engine.Desktop;
 
 /// <summary>
-/// Turns the window's input into engine input events. Keys and buttons arrive one event at a time, so a
-/// tap shorter than a frame still counts; the pointer position and the wheel are polled once per frame.
-/// Positions are flipped to the engine's bottom-left origin.
+/// Turns the window's input into engine input events. Keys, text, pointer moves and buttons arrive one event at
+/// a time from the window, in the order they happened, so a tap shorter than a frame still counts and a drag is
+/// followed while its button is held; the wheel is polled once per frame. Without the window's events the pointer
+/// is polled too. Positions are flipped to the engine's bottom-left origin.
 /// </summary>
 internal sealed class InputPump
 {
@@ -18,16 +19,38 @@ internal sealed class InputPump
     private MouseState previousMouse;
     private bool havePreviousMouse;
 
-    /// <summary>True when no button events come in, so button changes are read from the polled state.</summary>
-    public bool PollButtons { get; set; } = true;
+    /// <summary>True when no pointer events come in, so the position and the buttons are read from the polled state.</summary>
+    public bool PollPointer { get; set; } = true;
 
     /// <summary>Engine position of a window pixel: same x, y counted up from the bottom row.</summary>
     public static Vector2 ToScreen(int x, int y, int screenHeight) => new(x, screenHeight - 1 - y);
 
-    /// <summary>A key went down or up. Auto-repeat downs of a held key are not new presses.</summary>
-    public void OnKey(Keys key, bool down)
+    /// <summary>One event of the window, in its place among the others.</summary>
+    public void Take(in SdlInput input, int screenHeight)
     {
-        var mapped = KeyMap.ToKey(key);
+        switch (input.Kind)
+        {
+            case SdlInputKind.Key:
+                OnKey(input.Key, input.Down);
+                break;
+            case SdlInputKind.Text:
+                InputFeed.Text(input.Text ?? string.Empty);
+                break;
+            case SdlInputKind.Motion:
+                InputFeed.PointerMove(ToScreen(input.X, input.Y, screenHeight), input.PointerKind);
+                break;
+            case SdlInputKind.Button:
+                OnButton(input.Button, input.Down, input.X, input.Y, screenHeight, input.PointerKind);
+                break;
+        }
+    }
+
+    /// <summary>A MonoGame key went down or up.</summary>
+    public void OnKey(Keys key, bool down) => OnKey(KeyMap.ToKey(key), down);
+
+    /// <summary>A key went down or up. Auto-repeat downs of a held key are not new presses.</summary>
+    public void OnKey(Key mapped, bool down)
+    {
         if (mapped == Key.None)
         {
             return;
@@ -56,16 +79,16 @@ internal sealed class InputPump
     public static void OnButton(PointerButton button, bool down, int x, int y, int screenHeight, PointerKind kind = PointerKind.Mouse)
         => InputFeed.PointerButton(button, down, ToScreen(x, y, screenHeight), kind);
 
-    /// <summary>Sends what changed in the mouse since the previous frame.</summary>
+    /// <summary>Sends what changed in the mouse since the previous frame: the wheel, and the rest when <see cref="PollPointer"/> is on.</summary>
     public void PumpMouse(MouseState mouse, int screenHeight)
     {
         var previous = havePreviousMouse ? previousMouse : default;
-        if (!havePreviousMouse || mouse.X != previous.X || mouse.Y != previous.Y)
+        if (PollPointer && (!havePreviousMouse || mouse.X != previous.X || mouse.Y != previous.Y))
         {
             InputFeed.PointerMove(ToScreen(mouse.X, mouse.Y, screenHeight));
         }
 
-        if (PollButtons)
+        if (PollPointer)
         {
             PollButton(PointerButton.Left, previous.LeftButton, mouse, mouse.LeftButton, screenHeight);
             PollButton(PointerButton.Right, previous.RightButton, mouse, mouse.RightButton, screenHeight);

@@ -12,8 +12,8 @@ internal sealed class SdlClipboard : IClipboardProvider
 
     static SdlClipboard()
     {
-        // The button watch registers how this assembly finds the SDL library.
-        RuntimeHelpers.RunClassConstructor(typeof(SdlButtonWatch).TypeHandle);
+        // The input watch registers how this assembly finds the SDL library.
+        RuntimeHelpers.RunClassConstructor(typeof(SdlInputWatch).TypeHandle);
     }
 
     public string GetText()

@@ -22,7 +22,7 @@ public sealed partial class AppSession : IDisposable
     public static readonly TimeSpan DefaultTimeout = TimeSpan.FromSeconds(45);
 
     private readonly Process process;
-    private readonly PrivateFolder data;
+    private readonly PrivateFolder? data;
     private readonly List<string> lines = new();
     private readonly object gate = new();
     private AppWindow? window;
@@ -31,10 +31,11 @@ public sealed partial class AppSession : IDisposable
     private int openStreams = 2;
     private bool disposed;
 
-    private AppSession(Process process, PrivateFolder data)
+    private AppSession(Process process, PrivateFolder? data, string dataFolder)
     {
         this.process = process;
         this.data = data;
+        DataFolder = dataFolder;
     }
 
     /// <summary>The built game (CardTable.dll), started with the dotnet host.</summary>
@@ -43,7 +44,7 @@ public sealed partial class AppSession : IDisposable
         .Single(a => a.Key == "CardTableApp").Value!;
 
     /// <summary>The game's data folder for this run: its log, settings and screenshots.</summary>
-    public string DataFolder => data.Path;
+    public string DataFolder { get; }
 
     public string LogPath => Path.Combine(DataFolder, LogFileName);
 
@@ -61,18 +62,44 @@ public sealed partial class AppSession : IDisposable
 
     public bool HasExited => process.HasExited;
 
+    /// <summary>
+    /// Whether each look at the window raises it first: for a game whose window shares the display with another's,
+    /// where a window only shows what no other covers.
+    /// </summary>
+    public bool RaiseToLook { get; set; }
+
     /// <summary>The game's window; the first use waits for it to open.</summary>
     public AppWindow Window => window ??= FindWindow(DefaultTimeout);
 
     /// <summary>Starts the game with these arguments. Using its window needs an X display and xdotool.</summary>
     public static AppSession Start(params string[] args) => Start(args, null);
 
-    /// <summary>Starts the game with these arguments and extra environment variables.</summary>
+    /// <summary>Starts the game with these arguments and extra environment variables, with a data folder of its own.</summary>
     public static AppSession Start(IEnumerable<string> args, IReadOnlyDictionary<string, string>? environment)
+    {
+        var data = new PrivateFolder();
+        try
+        {
+            return Start(args, environment, data, data.Path);
+        }
+        catch
+        {
+            data.Dispose();
+            throw;
+        }
+    }
+
+    /// <summary>Starts the game on a data folder that the caller owns (and may give to another game too).</summary>
+    public static AppSession StartIn(string dataFolder, params string[] args)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(dataFolder);
+        return Start(args, null, null, dataFolder);
+    }
+
+    private static AppSession Start(IEnumerable<string> args, IReadOnlyDictionary<string, string>? environment, PrivateFolder? data, string dataFolder)
     {
         ArgumentNullException.ThrowIfNull(args);
         Assert.True(File.Exists(AppPath), $"The game was not built: {AppPath}");
-        var data = new PrivateFolder();
         var start = new ProcessStartInfo("dotnet")
         {
             RedirectStandardOutput = true,
@@ -85,7 +112,7 @@ public sealed partial class AppSession : IDisposable
             start.ArgumentList.Add(arg);
         }
 
-        start.Environment["CARDTABLE_DATA_DIR"] = data.Path;
+        start.Environment["CARDTABLE_DATA_DIR"] = dataFolder;
         start.Environment["CARDTABLE_CREDENTIALS"] = "file";
         // A sound device that plays nothing, so no test depends on the machine's sound card.
         start.Environment["ALSOFT_DRIVERS"] = "null";
@@ -100,18 +127,10 @@ public sealed partial class AppSession : IDisposable
         }
 
         var process = new Process { StartInfo = start };
-        var session = new AppSession(process, data);
+        var session = new AppSession(process, data, dataFolder);
         process.OutputDataReceived += (_, e) => session.Add(e.Data);
         process.ErrorDataReceived += (_, e) => session.Add(e.Data);
-        try
-        {
-            process.Start();
-        }
-        catch
-        {
-            data.Dispose();
-            throw;
-        }
+        process.Start();
 
         process.BeginOutputReadLine();
         process.BeginErrorReadLine();
@@ -165,6 +184,11 @@ public sealed partial class AppSession : IDisposable
         WindowPicture? last = null, found = null;
         Poll.Until(() =>
         {
+            if (RaiseToLook)
+            {
+                Window.Raise();
+            }
+
             last = X11.Grab(id);
             found = last is not null && condition(last) ? last : null;
             return found is not null || process.HasExited;
@@ -211,6 +235,12 @@ public sealed partial class AppSession : IDisposable
     {
         if (!process.HasExited)
         {
+            // A covered window of this display may wait for its next picture to be shown before it reads the request.
+            if (RaiseToLook)
+            {
+                Window.Raise();
+            }
+
             Window.RequestClose();
         }
 
@@ -267,7 +297,7 @@ public sealed partial class AppSession : IDisposable
         }
 
         process.Dispose();
-        data.Dispose();
+        data?.Dispose();
     }
 
     [GeneratedRegex(@"[^A-Za-z0-9_.-]+")]
@@ -310,10 +340,11 @@ public sealed partial class AppSession : IDisposable
         var size = new Size(int.Parse(opened.Groups[1].Value, CultureInfo.InvariantCulture), int.Parse(opened.Groups[2].Value, CultureInfo.InvariantCulture));
         var pid = process.Id.ToString(CultureInfo.InvariantCulture);
 
-        // SDL names the window's process in _NET_WM_PID; the window is mapped shortly after the log line.
+        // SDL names the window's process in _NET_WM_PID; the window is mapped shortly after the log line. Without
+        // --all, xdotool takes a window that meets any one of the conditions: another game's window of the same name.
         var id = Poll.Until(() =>
         {
-            var (code, output) = Xdotool.Run(["search", "--onlyvisible", "--pid", pid, "--name", "^Card Table$"], check: false);
+            var (code, output) = Xdotool.Run(["search", "--all", "--onlyvisible", "--pid", pid, "--name", "^Card Table$"], check: false);
             return code == 0 && ulong.TryParse(output.Split('\n', StringSplitOptions.RemoveEmptyEntries).FirstOrDefault(), NumberStyles.None, CultureInfo.InvariantCulture, out var found)
                 ? found.ToString(CultureInfo.InvariantCulture)
                 : null;

@@ -50,6 +50,40 @@ public sealed class AppWindow
         Xdotool.Run("windowfocus", IdText, "type", "--", text);
     }
 
+    /// <summary>
+    /// Types the fields' texts with a Tab after each but the last and Enter after the last, as one burst with no pause
+    /// between the keys (a password manager's way, or a fast typist's on a slow machine).
+    /// </summary>
+    public void TypeFields(params string[] fields)
+    {
+        ArgumentNullException.ThrowIfNull(fields);
+        // xdotool types a tab character with the Tab key; its type command takes every argument after it as text, so
+        // Return follows from a second run at once.
+        Xdotool.Run("windowfocus", IdText, "type", "--delay", "0", "--", string.Join('\t', fields));
+        Xdotool.Run("key", "--delay", "0", "Return");
+    }
+
+    /// <summary>Presses the left button at a window pixel and, holding it, moves the pointer by the steps given.</summary>
+    public void PressAndDrag(Point from, IEnumerable<Size> steps)
+    {
+        ArgumentNullException.ThrowIfNull(steps);
+        var args = new List<string> { "mousemove", "--window", IdText, Coordinate(from.X), Coordinate(from.Y), "mousedown", "1" };
+        var at = from;
+        foreach (var step in steps)
+        {
+            at += step;
+            args.AddRange(["mousemove", "--window", IdText, Coordinate(at.X), Coordinate(at.Y)]);
+        }
+
+        Xdotool.Run([.. args]);
+    }
+
+    /// <summary>Lets the left button go wherever the pointer is.</summary>
+    public void ReleaseButton() => Xdotool.Run("mouseup", "1");
+
+    /// <summary>Puts the window above the others on the display (there is no window manager to do it).</summary>
+    public void Raise() => Xdotool.Run("windowraise", IdText);
+
     /// <summary>What the window shows now, as the X server has it.</summary>
     public WindowPicture Grab()
         => X11.Grab(Id) ?? throw new InvalidOperationException($"The window {IdText} cannot be read: it has closed.");

@@ -43,6 +43,16 @@ public sealed class MenuScreens
 
         var home = canvas.Place(CanvasRect.Center, PanelCentre, new Vector2(760f, 500f));
         Play = home.Place(CanvasRect.TopCenter, new Vector2(0f, -232f), new Vector2(480f, 100f));
+        SignOut = home.Place(CanvasRect.TopCenter, new Vector2(0f, -370f), new Vector2(320f, 72f));
+
+        Settings = canvas.Place(CanvasRect.TopRight, new Vector2(-260f, -30f), new Vector2(200f, 64f));
+
+        // The overlay's settings panel: the master volume's slider in the first row of the volume column.
+        var settingsWindow = canvas.Place(CanvasRect.Center, Vector2.Zero, new Vector2(1240f, 780f));
+        var volumes = settingsWindow.Place(CanvasRect.TopLeft, new Vector2(60f, -150f), new Vector2(560f, 440f));
+        var masterRow = volumes.Place(CanvasRect.TopLeft, new Vector2(0f, -60f), new Vector2(560f, 72f));
+        MasterSlider = masterRow.Place(CanvasRect.MiddleLeft, new Vector2(164f, 0f), new Vector2(270f, 48f));
+        MasterTrackLine = MasterSlider.Place(CanvasRect.MiddleLeft, Vector2.Zero, new Vector2(270f, 4f));
     }
 
     public ReferenceLayout Layout { get; }
@@ -79,6 +89,17 @@ public sealed class MenuScreens
 
     public CanvasRect Play { get; }
 
+    public CanvasRect SignOut { get; }
+
+    /// <summary>The main menu's Settings button, which opens the overlay's settings panel.</summary>
+    public CanvasRect Settings { get; }
+
+    /// <summary>The settings panel's master volume slider; its handle sits at the value's place along it.</summary>
+    public CanvasRect MasterSlider { get; }
+
+    /// <summary>A thin line along the middle of the master slider's track, where its gold fill shows the value.</summary>
+    public CanvasRect MasterTrackLine { get; }
+
     /// <summary>The disclaimer: its dark window over the lighter felt, and the gold ring of the seconds below it.</summary>
     public bool DisclaimerShown(WindowPicture picture)
     {
@@ -108,6 +129,12 @@ public sealed class MenuScreens
 
     /// <summary>The home panel with its gold Play button.</summary>
     public bool HomeShown(WindowPicture picture) => IsGoldButton(picture, Play) && !IsLight(picture, Email);
+
+    /// <summary>The window pixels of gold fill along the master slider's track: the value's share of its length.</summary>
+    public int MasterFill(WindowPicture picture) => picture.Count(Pixels(MasterTrackLine), IsGold) / Math.Max(1, Pixels(MasterTrackLine).Height);
+
+    /// <summary>The settings panel, with the master volume's gold fill along most of its track.</summary>
+    public bool SettingsShown(WindowPicture picture) => MasterFill(picture) > Pixels(MasterTrackLine).Width / 2;
 
     public Rectangle Pixels(CanvasRect rect) => Layout.ToWindow(rect);
 

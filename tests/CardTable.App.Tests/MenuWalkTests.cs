@@ -29,7 +29,7 @@ public sealed class MenuWalkTests
         // Each field is typed into once its focus ring shows, so no keys reach the game in the frame of the click.
         const string password = "walk-password-42";
         var focus = new FocusScreens(window.Layout);
-        foreach (var (field, text) in new[] { (menu.RegisterEmail, "walker@example.com"), (menu.RegisterPassword, password), (menu.ConfirmPassword, password) })
+        foreach (var (field, text) in new[] { (menu.RegisterEmail, UniqueEmail("walker")), (menu.RegisterPassword, password), (menu.ConfirmPassword, password) })
         {
             window.Click(field);
             app.WaitForPicture(p => focus.RingAround(p, field), "the focus ring around the field clicked");
@@ -48,6 +48,9 @@ public sealed class MenuWalkTests
         Assert.DoesNotContain("[Error]", log);
         Assert.DoesNotContain(password, log);
     }
+
+    /// <summary>An address no other run has used, so a run never meets an account of an earlier one.</summary>
+    public static string UniqueEmail(string name) => $"{name}-{Guid.NewGuid():N}@example.com";
 
     /// <summary>Checks that the screenshot shows the screen, leaves it for the README when asked to, and removes it.</summary>
     private static void Keep(AppSession app, string screenshot, Func<WindowPicture, bool> shows, string name)

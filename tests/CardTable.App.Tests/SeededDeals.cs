@@ -14,6 +14,11 @@ public static class SeededDeals
     private static readonly Lazy<ulong> PairSeed = new(() => FirstSeed(table =>
         table.GetPermittedMovesForBox(1).Contains(Move.Split) && table.dealerHand[0].rank != Rank.Ace));
 
+    private static readonly Lazy<ulong> NoAceSeed = new(() => FirstSeed(table => table.dealerHand[0].rank != Rank.Ace));
+
+    /// <summary>The dealer shows no ace, so the move buttons come on at once, with no insurance question.</summary>
+    public static ulong NoInsurance => NoAceSeed.Value;
+
     /// <summary>Box 1 is dealt a pair it may split, and the dealer shows no ace (so no insurance question comes first).</summary>
     public static ulong Box1Pair => PairSeed.Value;
 

@@ -17,7 +17,8 @@ public sealed class TableWindowTests(ITestOutputHelper output)
     [InlineData(1280, 600)]
     public void Deal_clicked_with_the_mouse_shows_the_cards_in_the_window_and_in_its_screenshot(int width, int height)
     {
-        using var app = AppSession.Start("--scene", TableScreen.SceneName, "--size", $"{width}x{height}");
+        var seed = SeededDeals.NoInsurance.ToString(CultureInfo.InvariantCulture);
+        using var app = AppSession.Start("--scene", TableScreen.SceneName, "--size", $"{width}x{height}", "--seed", seed);
         var window = app.Window;
         Assert.Equal(new Size(width, height), window.Size);
         var table = new TableScreen(window.Layout);

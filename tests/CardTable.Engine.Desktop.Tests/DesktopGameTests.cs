@@ -62,6 +62,17 @@ public sealed class DesktopGameTests : IDisposable
     }
 
     [Fact]
+    public void A_frame_floor_from_the_options_makes_every_frame_last_at_least_that_long()
+    {
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+
+        var frames = RunWithJournal(new DesktopOptions { ExitAfterFrames = 4, MinimumFrameMilliseconds = 25 });
+
+        Assert.Equal(4, frames);
+        Assert.True(clock.Elapsed >= TimeSpan.FromMilliseconds(100), $"Four frames took {clock.Elapsed.TotalMilliseconds} ms.");
+    }
+
+    [Fact]
     public void Quitting_from_game_code_closes_the_window_after_that_frame()
     {
         var frames = RunWithJournal(new DesktopOptions { ExitAfterFrames = 1000 }, frame =>
@@ -112,5 +123,58 @@ public sealed class DesktopGameTests : IDisposable
         Assert.Equal((true, false), (seen[0].Down, seen[0].Up));
         Assert.Equal(new Vector2(30, 559), seen[0].Position);
         Assert.Equal((false, true), (seen[1].Down, seen[1].Up));
+    }
+
+    [Fact]
+    public void Keys_text_moves_and_clicks_of_the_window_arrive_in_their_order_and_a_Tab_a_click_or_an_Enter_ends_a_frame()
+    {
+        var seen = new List<string>();
+        RunWithJournal(new DesktopOptions { Width = 800, Height = 600, ExitAfterFrames = 9 }, frame =>
+        {
+            if (frame == 1)
+            {
+                // A burst as a slow frame finds it: typing, a Tab, typing, a drag, typing.
+                SdlEvents.PushTyped('a');
+                SdlEvents.PushTap('\t');
+                SdlEvents.PushTyped('b');
+                SdlEvents.PushMotion(30, 40, leftHeld: false);
+                SdlEvents.PushButton(down: true, 30, 40);
+                SdlEvents.PushMotion(80, 40, leftHeld: true);
+                SdlEvents.PushMotion(130, 40, leftHeld: true);
+                SdlEvents.PushButton(down: false, 130, 40);
+                SdlEvents.PushTyped('c');
+                SdlEvents.PushTap((1 << 30) | 88);
+            }
+            else if (frame > 1)
+            {
+                var events = new List<string>();
+                if (Keyboard.TypedText.Length > 0)
+                {
+                    events.Add(Keyboard.TypedText);
+                }
+
+                events.AddRange(new[] { Key.Tab, Key.NumpadEnter }.Where(Keyboard.GetKeyDown).Select(key => key.ToString()));
+                if (Pointer.GetButtonDown(PointerButton.Left) || Pointer.GetButtonUp(PointerButton.Left) || Pointer.GetButton(PointerButton.Left))
+                {
+                    events.Add($"{(Pointer.GetButtonDown(PointerButton.Left) ? "press" : Pointer.GetButtonUp(PointerButton.Left) ? "release" : "held")} at {Pointer.Position}");
+                }
+
+                seen.Add(string.Join(", ", events));
+            }
+        });
+
+        // A key changes once a frame, so each typed character's release waits for the next frame, and all after it.
+        Assert.Equal(
+            [
+                "a",
+                "Tab",
+                "b",
+                "press at <30, 559>",
+                "release at <130, 559>",
+                "c",
+                "NumpadEnter",
+                "",
+            ],
+            seen);
     }
 }

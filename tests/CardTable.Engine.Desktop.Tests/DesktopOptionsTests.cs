@@ -14,6 +14,7 @@ public sealed class DesktopOptionsTests
         Assert.Null(error);
         Assert.Equal((width, height, frames, scene), (options.Width, options.Height, options.ExitAfterFrames, options.Scene));
         Assert.Null(options.Seed);
+        Assert.Null(options.MinimumFrameMilliseconds);
     }
 
     [Theory]
@@ -24,6 +25,16 @@ public sealed class DesktopOptionsTests
     {
         Assert.True(DesktopOptions.TryParse(new[] { "--scene", "gameScene", "--seed", text }, out var options, out var error), error);
         Assert.Equal((seed, "gameScene"), (options.Seed, options.Scene));
+    }
+
+    [Theory]
+    [InlineData("1", 1)]
+    [InlineData("50", 50)]
+    [InlineData("10000", 10000)]
+    public void A_frame_floor_is_read_in_milliseconds(string text, int milliseconds)
+    {
+        Assert.True(DesktopOptions.TryParse(new[] { "--min-frame-ms", text, "--frames", "3" }, out var options, out var error), error);
+        Assert.Equal((milliseconds, 3), (options.MinimumFrameMilliseconds, options.ExitAfterFrames));
     }
 
     [Theory]
@@ -44,6 +55,10 @@ public sealed class DesktopOptionsTests
     [InlineData(new[] { "--seed", "1.5" }, "--seed")]
     [InlineData(new[] { "--seed", "18446744073709551616" }, "--seed")]
     [InlineData(new[] { "--seed", "--frames", "1" }, "--seed")]
+    [InlineData(new[] { "--min-frame-ms" }, "--min-frame-ms")]
+    [InlineData(new[] { "--min-frame-ms", "0" }, "--min-frame-ms")]
+    [InlineData(new[] { "--min-frame-ms", "10001" }, "--min-frame-ms")]
+    [InlineData(new[] { "--min-frame-ms", "2.5" }, "--min-frame-ms")]
     public void Bad_arguments_are_refused_with_a_message_naming_them(string[] args, string named)
     {
         Assert.False(DesktopOptions.TryParse(args, out var options, out var error));

@@ -95,20 +95,22 @@ public sealed class InputPumpTests
     }
 
     [Fact]
-    public void The_polled_mouse_moves_and_scrolls_in_bottom_left_pixels()
+    public void With_the_window_s_pointer_events_only_the_wheel_is_polled()
     {
         using var host = new HeadlessHost();
-        var pump = new InputPump { PollButtons = false };
+        var pump = new InputPump { PollPointer = false };
+        pump.Take(new SdlInput(SdlInputKind.Motion, X: 100, Y: 20), Height);
 
-        pump.PumpMouse(Mouse(100, 20, wheel: 0), Height);
+        pump.PumpMouse(Mouse(5, 5, wheel: 0), Height);
         host.Step();
         Assert.Equal(new Vector2(100, 699), Pointer.Position);
 
+        // The polled state lags or, under X11 with a button held, stands still: neither its position nor its
+        // buttons are sent a second time.
         pump.PumpMouse(Mouse(200, 700, left: true, wheel: 240), Height);
         host.Step();
-        Assert.Equal(new Vector2(200, 19), Pointer.Position);
+        Assert.Equal(new Vector2(100, 699), Pointer.Position);
         Assert.Equal(2f, Pointer.ScrollDelta);
-        // Button events come from the event watch here, so the polled press is not sent a second time.
         Assert.False(Pointer.GetButtonDown(PointerButton.Left));
 
         pump.PumpMouse(Mouse(200, 700, left: true, wheel: 120), Height);
@@ -118,10 +120,48 @@ public sealed class InputPumpTests
     }
 
     [Fact]
+    public void Window_events_reach_the_engine_in_their_order_moves_flipped_and_drags_followed_while_held()
+    {
+        using var host = new HeadlessHost();
+        var pump = new InputPump { PollPointer = false };
+        var seen = new List<string>();
+        void Step()
+        {
+            host.Step();
+            seen.Add($"{Keyboard.TypedText}|{Pointer.Position}|{Pointer.GetButton(PointerButton.Left)}|{Keyboard.GetKeyDown(Key.Tab)}");
+        }
+
+        pump.Take(new SdlInput(SdlInputKind.Motion, X: 10, Y: 700), Height);
+        pump.Take(new SdlInput(SdlInputKind.Button, Down: true, X: 10, Y: 700, Button: PointerButton.Left), Height);
+        pump.Take(new SdlInput(SdlInputKind.Motion, X: 60, Y: 700), Height);
+        Step();
+        pump.Take(new SdlInput(SdlInputKind.Motion, X: 110, Y: 700), Height);
+        Step();
+        pump.Take(new SdlInput(SdlInputKind.Button, Down: false, X: 110, Y: 700, Button: PointerButton.Left), Height);
+        pump.Take(new SdlInput(SdlInputKind.Key, Key: Key.A, Down: true), Height);
+        pump.Take(new SdlInput(SdlInputKind.Text, Text: "a"), Height);
+        pump.Take(new SdlInput(SdlInputKind.Key, Key: Key.Tab, Down: true), Height);
+        pump.Take(new SdlInput(SdlInputKind.Text, Text: "b"), Height);
+        Step();
+        Step();
+        Step();
+
+        Assert.Equal(
+            [
+                "|<10, 19>|True|False",
+                "|<110, 19>|True|False",
+                "|<110, 19>|False|False",
+                "a|<110, 19>|False|True",
+                "b|<110, 19>|False|False",
+            ],
+            seen);
+    }
+
+    [Fact]
     public void Without_button_events_the_polled_buttons_are_sent()
     {
         using var host = new HeadlessHost();
-        var pump = new InputPump { PollButtons = true };
+        var pump = new InputPump { PollPointer = true };
 
         pump.PumpMouse(Mouse(10, 10), Height);
         pump.PumpMouse(Mouse(10, 10, right: true), Height);

@@ -3,9 +3,12 @@ using System.Numerics;
 namespace CardTable.Engine.Input;
 
 /// <summary>
-/// The frame's input state. Backends and the headless host queue events at any time; at the start of each
-/// frame the queue is applied. A key pressed and released before a frame still counts as down in one
-/// frame and up in the next, so short taps are never lost.
+/// The frame's input state. Backends and the headless host queue events at any time, in the order they
+/// happened; at the start of each frame the queue is applied in that order. A key pressed and released
+/// before a frame still counts as down in one frame and up in the next, so short taps are never lost.
+/// A key that moves the focus or submits (Tab, Enter, keypad Enter) and a pointer button end what a frame
+/// takes: what came after them waits for the next frame, so text typed after a Tab or a click reaches the
+/// control that has the focus by then, however many events a slow frame finds waiting.
 /// </summary>
 internal static class InputSystem
 {
@@ -113,6 +116,10 @@ internal static class InputSystem
                 }
 
                 Queue.Dequeue();
+                if (EndsFrame(next))
+                {
+                    break;
+                }
             }
         }
 
@@ -120,15 +127,20 @@ internal static class InputSystem
         TypedText = Typed.Length == 0 ? string.Empty : Typed.ToString();
     }
 
-    private static bool AnyButtonChanged() => Array.IndexOf(ButtonsDown, true) >= 0 || Array.IndexOf(ButtonsUp, true) >= 0;
+    /// <summary>Whether the frame's game code must see this event before any later one.</summary>
+    internal static bool EndsFrame(in InputEvent e) => e.Kind switch
+    {
+        InputEventKind.Key => e.Down && e.Key is Key.Tab or Key.Enter or Key.NumpadEnter,
+        InputEventKind.PointerButton => true,
+        _ => false,
+    };
 
     private static bool Apply(in InputEvent e)
     {
         switch (e.Kind)
         {
             case InputEventKind.Key:
-                // Typing after a press or release belongs to a later frame too: the click may move the focus.
-                if (DownThisFrame.Contains(e.Key) || UpThisFrame.Contains(e.Key) || AnyButtonChanged())
+                if (DownThisFrame.Contains(e.Key) || UpThisFrame.Contains(e.Key))
                 {
                     return false;
                 }
@@ -144,32 +156,15 @@ internal static class InputSystem
 
                 return true;
             case InputEventKind.Text:
-                if (AnyButtonChanged())
-                {
-                    return false;
-                }
-
                 Typed.Append(e.Text);
                 return true;
             case InputEventKind.PointerMove:
-                if (AnyButtonChanged())
-                {
-                    // A move after a press or release belongs to a later frame, or the release would
-                    // land at the next click's position.
-                    return false;
-                }
-
                 PointerPosition = e.Position;
                 LastPointerKind = e.PointerKind;
                 return true;
             case InputEventKind.PointerButton:
+                // A button ends the frame's events, so no move or other button of this frame follows it.
                 var index = (int)e.Button;
-                // Text typed before a click belongs to the control focused before it.
-                if (ButtonsDown[index] || ButtonsUp[index] || (e.Position != PointerPosition && AnyButtonChanged()) || Typed.Length > 0)
-                {
-                    return false;
-                }
-
                 PointerPosition = e.Position;
                 LastPointerKind = e.PointerKind;
                 if (e.Down && !ButtonsHeld[index])

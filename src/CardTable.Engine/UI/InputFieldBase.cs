@@ -35,9 +35,6 @@ public abstract class InputFieldBase : Selectable, IPointerClickHandler
     private int limit;
     private int caretIndex;
     private bool focused;
-
-    // The frame editing started in, when it started during a frame; that frame's keys are not this field's.
-    private int activatedFrame = -1;
     private Image? caretGraphic;
     private float blinkStart;
     private KeyRepeat backspaceRepeat;
@@ -196,7 +193,7 @@ public abstract class InputFieldBase : Selectable, IPointerClickHandler
         }
 
         focused = true;
-        activatedFrame = EngineRuntime.Current?.InFrame == true ? Time.frameCount : -1;
+        FieldEditing.Started(this);
         caretIndex = content.Length;
         ResetRepeats();
         RestartBlink();
@@ -221,6 +218,7 @@ public abstract class InputFieldBase : Selectable, IPointerClickHandler
         }
 
         focused = false;
+        FieldEditing.Ended(this);
         ResetRepeats();
         Refresh();
         UpdateLook();
@@ -289,16 +287,10 @@ public abstract class InputFieldBase : Selectable, IPointerClickHandler
 
     protected internal override void Update()
     {
-        if (focused)
+        // The typing itself was taken at the start of the frame (FieldEditing).
+        if (focused && !IsInteractable())
         {
-            if (IsInteractable())
-            {
-                Edit();
-            }
-            else
-            {
-                DeactivateInputField();
-            }
+            DeactivateInputField();
         }
 
         if (LayoutChanged())
@@ -309,14 +301,17 @@ public abstract class InputFieldBase : Selectable, IPointerClickHandler
         UpdateCaretLook();
     }
 
+    /// <summary>Takes the frame's keys and text; run before the frame's updates while the field is editing.</summary>
+    internal void EditThisFrame()
+    {
+        if (focused && IsActiveAndEnabled && IsInteractable())
+        {
+            Edit();
+        }
+    }
+
     private void Edit()
     {
-        if (Time.frameCount == activatedFrame)
-        {
-            // Started during this frame (a Tab or a click): this frame's keys belonged to the control before.
-            return;
-        }
-
         var before = content;
         if (Keyboard.CtrlHeld && !Keyboard.AltHeld)
         {

@@ -318,11 +318,12 @@ public sealed class TheConnector : Component
     private IEnumerator Request(ServerState state, Func<string> path, string progress, Func<OrderedDictionary<string, string>?> form, Action? first = null)
     {
         first?.Invoke();
-        while (communicatingWithServer)
+        while (communicatingWithServer || OwnAccountServer.IsStarting)
         {
             yield return null;
         }
 
+        OwnAccountServer.ApplyTo(this);
         OnStatusChanged?.Invoke(progress);
         var data = form();
         // Read now, as they stand when the request goes out; joined as they are.

@@ -109,4 +109,97 @@ public sealed class InputStateTests
 
         Assert.Equal(new[] { (true, false, first), (false, true, first), (true, false, second), (false, true, second) }, seen);
     }
+
+    // ---- order: what a frame takes from a burst of events ----
+
+    private static readonly Vector2 ClickAt = new(300, 200);
+
+    /// <summary>
+    /// Queues a burst as a fast typist or a password manager gives it to a slow frame: plain characters are typed
+    /// text (each its own event), [Name] taps a key, [Shift+Tab] holds Shift round a Tab, [Click] clicks, [Move]
+    /// moves the pointer. Then steps until the queue is empty and gives what each frame saw: its typed text and
+    /// the keys and buttons that went down or up in it.
+    /// </summary>
+    private static List<string> Frames(string burst)
+    {
+        using var host = new HeadlessHost();
+        for (var i = 0; i < burst.Length; i++)
+        {
+            if (burst[i] != '[')
+            {
+                host.Input.Type(burst[i].ToString());
+                continue;
+            }
+
+            var end = burst.IndexOf(']', i);
+            var name = burst[(i + 1)..end];
+            i = end;
+            switch (name)
+            {
+                case "Click":
+                    host.Pointer.Click(ClickAt);
+                    break;
+                case "Move":
+                    host.Pointer.MoveTo(ClickAt + Vector2.One);
+                    break;
+                case "Shift+Tab":
+                    host.Input.Hold(Key.LeftShift);
+                    host.Input.Press(Key.Tab);
+                    host.Input.Release(Key.LeftShift);
+                    break;
+                default:
+                    host.Input.Press(Enum.Parse<Key>(name));
+                    break;
+            }
+        }
+
+        var frames = new List<string>();
+        for (var frame = 0; frame < 40; frame++)
+        {
+            host.Step();
+            var seen = new List<string>();
+            if (Keyboard.TypedText.Length > 0)
+            {
+                seen.Add(Keyboard.TypedText);
+            }
+
+            seen.AddRange(Enum.GetValues<Key>().Where(Keyboard.GetKeyDown).Select(key => key + "v"));
+            seen.AddRange(Enum.GetValues<Key>().Where(Keyboard.GetKeyUp).Select(key => key + "^"));
+            if (Pointer.GetButtonDown(PointerButton.Left))
+            {
+                seen.Add("Clickv");
+            }
+
+            if (Pointer.GetButtonUp(PointerButton.Left))
+            {
+                seen.Add("Click^");
+            }
+
+            frames.Add(string.Join(' ', seen));
+        }
+
+        // Trailing empty frames say only that the queue ran dry.
+        while (frames.Count > 0 && frames[^1].Length == 0)
+        {
+            frames.RemoveAt(frames.Count - 1);
+        }
+
+        return frames;
+    }
+
+    [Theory]
+    // A Tab, an Enter or a keypad Enter closes the frame: the text after it waits for the next one.
+    [InlineData("ab[Tab]cd", "ab Tabv|cd Tab^")]
+    [InlineData("mail[Tab]pw[Tab]pw[Enter]", "mail Tabv|pw Tab^|Tabv|pw Enterv Tab^|Enter^")]
+    [InlineData("ab[NumpadEnter]cd", "ab NumpadEnterv|cd NumpadEnter^")]
+    [InlineData("ab[Shift+Tab]cd", "ab Tabv LeftShiftv|cd Tab^ LeftShift^")]
+    [InlineData("[Tab][Tab][Tab]", "Tabv|Tab^|Tabv|Tab^|Tabv|Tab^")]
+    // Other keys leave the frame open; a key changes once a frame, and what follows its second change waits with it.
+    [InlineData("ab[Space][Backspace]cd", "ab Spacev|Backspacev Space^|cd Backspace^")]
+    [InlineData("a[A]b[A]c", "a Av|b A^|Av|c A^")]
+    // A click closes the frame at its press and at its release: what is typed after it reaches the clicked field.
+    [InlineData("ab[Click]cd", "ab Clickv|Click^|cd")]
+    [InlineData("[Click][Move]x", "Clickv|Click^|x")]
+    public void A_burst_is_taken_in_arrival_order_and_ends_a_frame_at_each_focus_or_submit_key_and_click(string burst, string expected)
+        => Assert.Equal(expected.Split('|'), Frames(burst));
 }

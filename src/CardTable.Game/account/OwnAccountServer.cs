@@ -1,0 +1,71 @@
+using CardTable.Engine.Core;
+
+namespace CardTable.Account;
+
+/// <summary>
+/// The account server the game runs for itself when the client's address is on this machine: it listens on a port
+/// the system chose, so the client never reaches another process's server (another game, a test run) by accident.
+/// It starts in the background so the first frame is not held back; a request made before it listens waits for it,
+/// then goes to its address.
+/// </summary>
+public static class OwnAccountServer
+{
+    /// <summary>Where requests go when the game's own server failed to start: a port nothing can listen on.</summary>
+    public const string NoServerUrl = "http://127.0.0.1:0";
+
+    private static Task<string>? starting;
+    private static string? address;
+
+    static OwnAccountServer() => HostHooks.OnReset(Clear);
+
+    /// <summary>True while the game's own server is starting: requests wait.</summary>
+    public static bool IsStarting => starting is { IsCompleted: false };
+
+    /// <summary>
+    /// Hands over a server start; <paramref name="listening"/> gives the server's base address ("http://host:port")
+    /// once it listens. Requests wait until then.
+    /// </summary>
+    public static void Starting(Task<string> listening)
+    {
+        ArgumentNullException.ThrowIfNull(listening);
+        starting = listening;
+        address = null;
+    }
+
+    /// <summary>
+    /// Called on the main thread just before a request goes out, once <see cref="IsStarting"/> is false: the client
+    /// takes the server's address. When the start failed, the error is logged once and requests go where nothing
+    /// answers, so they fail with a connection error instead of reaching some other server.
+    /// </summary>
+    public static void ApplyTo(TheConnector connector)
+    {
+        ArgumentNullException.ThrowIfNull(connector);
+        if (starting is { IsCompleted: true } done)
+        {
+            starting = null;
+            if (done.IsCompletedSuccessfully)
+            {
+                address = done.Result;
+                Log.Info($"The game's account server listens on {address}.");
+            }
+            else
+            {
+                address = NoServerUrl;
+                var reason = done.Exception?.GetBaseException().Message ?? "the start was cancelled";
+                Log.Error($"The game's account server could not start: {reason}. Sign-in and registration are not available.");
+            }
+        }
+
+        if (address is not null && connector.useLocalUrl && connector.localUrl != address)
+        {
+            connector.localUrl = address;
+            connector.CheckUrl();
+        }
+    }
+
+    private static void Clear()
+    {
+        starting = null;
+        address = null;
+    }
+}
