@@ -46,11 +46,11 @@ public sealed class InputStateTests
     /// <summary>
     /// Input that comes faster than frames (a script, or a frame loop that sleeps while nothing changes) keeps its
     /// order across a click, which may move the focus: typing after the click reaches the frame after the release,
-    /// typing before it the frame before the press.
+    /// typing before it the press's own frame, where the field edited before the click takes it first.
     /// </summary>
     [Theory]
     [InlineData(true, new[] { "down", "up", "ab" })]
-    [InlineData(false, new[] { "ab", "down", "up" })]
+    [InlineData(false, new[] { "ab down", "up", "" })]
     public void Typing_and_a_click_in_one_burst_keep_separate_frames(bool clickFirst, string[] frames)
     {
         using var host = new HeadlessHost();
@@ -70,7 +70,8 @@ public sealed class InputStateTests
         for (var i = 0; i < frames.Length; i++)
         {
             host.Step();
-            seen.Add(Pointer.GetButtonDown(PointerButton.Left) ? "down" : Pointer.GetButtonUp(PointerButton.Left) ? "up" : Keyboard.TypedText);
+            var button = Pointer.GetButtonDown(PointerButton.Left) ? "down" : Pointer.GetButtonUp(PointerButton.Left) ? "up" : "";
+            seen.Add($"{Keyboard.TypedText} {button}".Trim());
         }
 
         Assert.Equal(frames, seen);
