@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using CardTable.Cards;
 using CardTable.Content;
@@ -160,48 +161,42 @@ public static class GameScene
 
     private static void BuildLines(GameObject cards, GameCanvas screen, TableLayout layout, HudFollower follower)
     {
-        var first = BuildLine(cards, "FirstLine", "Box1", "BOX 1", "Box3", screen.box1CardImages, screen.box3CardImages, layout, follower);
+        // Box 1 and its split hand (box 3) play in the first line, box 2 and box 4 in the second.
+        var first = BuildLine(cards, "FirstLine", screen.Boxes[0], screen.Boxes[2], layout, follower);
         layout.firstLine = first.Line.GetComponent<RectTransform>();
         screen.firstLineCardsParent = first.Line;
         screen.firstLineGroup = first.Group;
-        screen.box1ArrowImage = first.BoxArrow;
-        screen.box1Insurance = first.Insurance;
-        screen.box3CardsParent = first.Split;
-        screen.box3ArrowImage = first.SplitArrow;
-        screen.box1Status = first.Status.GameObject;
-        screen.box1StatusText = first.Status;
 
-        var second = BuildLine(cards, "SecondLine", "Box2", "BOX 2", "Box4", screen.box2CardImages, screen.box4CardImages, layout, follower);
+        var second = BuildLine(cards, "SecondLine", screen.Boxes[1], screen.Boxes[3], layout, follower);
         layout.secondLine = second.Line.GetComponent<RectTransform>();
         screen.secondLineCardsParent = second.Line;
         screen.secondLineGroup = second.Group;
-        screen.box2ArrowImage = second.BoxArrow;
-        screen.box2Insurance = second.Insurance;
-        screen.box4CardsParent = second.Split;
-        screen.box4ArrowImage = second.SplitArrow;
-        screen.box2Status = second.Status.GameObject;
-        screen.box2StatusText = second.Status;
     }
 
     /// <summary>One line of play: a player box, the holder of its split hand (shown once it holds cards) and the status.</summary>
-    private static (GameObject Line, HorizontalLayoutGroup Group, GameObject BoxArrow, GameObject Insurance, GameObject Split, GameObject SplitArrow, Text Status) BuildLine(
-        GameObject cards, string name, string boxName, string caption, string splitName, List<Image> boxImages, List<Image> splitImages, TableLayout layout, HudFollower follower)
+    private static (GameObject Line, HorizontalLayoutGroup Group) BuildLine(
+        GameObject cards, string name, BoxView box, BoxView split, TableLayout layout, HudFollower follower)
     {
+        var boxName = "Box" + box.Number.ToString(CultureInfo.InvariantCulture);
+        var splitName = "Box" + split.Number.ToString(CultureInfo.InvariantCulture);
         var line = SceneKit.Place(cards, name, SceneKit.BottomLeft, Vector2.Zero, new Vector2(1120f, 200f));
         var group = LineGroup(line.GameObject, TablePlan.LineSpacing);
-        var box = HandHolder(line.GameObject, boxName, caption, boxImages, layout, follower);
-        var boxArrow = Arrow(box, boxName + "Arrow");
-        var insurance = InsuranceMarker(box, boxName + "Insurance");
-        var split = HandHolder(line.GameObject, splitName, "SPLIT", splitImages, layout, follower);
-        var splitArrow = Arrow(split, splitName + "Arrow");
-        foreach (var mark in new[] { boxArrow, insurance, splitArrow })
+        var holder = HandHolder(line.GameObject, boxName, "BOX " + box.Number.ToString(CultureInfo.InvariantCulture), box.CardImages, layout, follower);
+        box.ArrowImage = Arrow(holder, boxName + "Arrow");
+        box.Insurance = InsuranceMarker(holder, boxName + "Insurance");
+        var splitHolder = HandHolder(line.GameObject, splitName, "SPLIT", split.CardImages, layout, follower);
+        split.CardsParent = splitHolder.GameObject;
+        split.ArrowImage = Arrow(splitHolder, splitName + "Arrow");
+        foreach (var mark in new[] { box.ArrowImage, box.Insurance, split.ArrowImage })
         {
             follower.graphics.AddRange(mark.GetComponentsInChildren<Graphic>(includeInactive: true));
         }
 
         var status = SceneKit.OutsideLayout(SceneKit.Place(line.GameObject, boxName + "Status", SceneKit.BottomCenter, Vector2.Zero, TablePlan.StatusSize, SceneKit.TopCenter));
-        split.GameObject.SetActive(false);
-        return (line.GameObject, group, boxArrow, insurance, split.GameObject, splitArrow, StatusText(status));
+        box.Status = status.GameObject;
+        box.StatusText = StatusText(status);
+        splitHolder.GameObject.SetActive(false);
+        return (line.GameObject, group);
     }
 
     private static Button[] BuildMoveButtons(GameObject hud, GameCanvas screen, TableLayout layout)
