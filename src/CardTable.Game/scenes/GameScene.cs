@@ -130,13 +130,14 @@ public static class GameScene
         screen.dealText = StatisticsRow(total.GameObject, "Deals", "Deals", 0f);
         screen.totalBalanceText = StatisticsRow(total.GameObject, "Total", "Total", -44f);
 
-        var box1 = SceneKit.Place(panel.GameObject, "Box1Statistics", SceneKit.TopLeft, new Vector2(0f, -138f), new Vector2(320f, 44f));
-        screen.box1StatisticsBox = box1.GameObject;
-        screen.box1BalanceText = StatisticsRow(box1.GameObject, "Box1", "Box 1", 0f);
-
-        var box2 = SceneKit.Place(panel.GameObject, "Box2Statistics", SceneKit.TopLeft, new Vector2(0f, -182f), new Vector2(320f, 44f));
-        screen.box2StatisticsBox = box2.GameObject;
-        screen.box2BalanceText = StatisticsRow(box2.GameObject, "Box2", "Box 2", 0f);
+        // A row per line: the balance of the box that leads it, its split hand's results included.
+        foreach (var box in screen.Boxes.Where(box => !box.IsSplitHand))
+        {
+            var name = "Box" + box.Number.ToString(CultureInfo.InvariantCulture);
+            var row = SceneKit.Place(panel.GameObject, name + "Statistics", SceneKit.TopLeft, new Vector2(0f, -94f - 44f * box.Number), new Vector2(320f, 44f));
+            box.StatisticsBox = row.GameObject;
+            box.BalanceText = StatisticsRow(row.GameObject, name, "Box " + box.Number.ToString(CultureInfo.InvariantCulture), 0f);
+        }
     }
 
     /// <summary>A caption on the left and its value on the right; gives the value's label.</summary>
