@@ -87,10 +87,8 @@ public static class MainMenuScene
         var size = new Vector2(PanelWidth, 680f);
         var panel = MenuKit.Window(hud, "LoginPanel", SceneKit.Center, PanelCentre, size);
         MenuKit.Title(panel, "SIGN IN", size.X);
-        MenuKit.Caption(panel, "EmailCaption", "E-MAIL", -116f, MenuKit.FieldSize.X);
-        var email = MenuKit.Field(panel, "EmailField", "you@example.com", password: false, -150f, menu.OnEmailChanged);
-        MenuKit.Caption(panel, "PasswordCaption", "PASSWORD", -246f, MenuKit.FieldSize.X);
-        var password = MenuKit.Field(panel, "PasswordField", "Password", password: true, -280f, menu.OnPasswordChanged);
+        var email = CaptionedField(panel, "EmailCaption", "E-MAIL", "EmailField", "you@example.com", password: false, -116f, menu.OnEmailChanged);
+        var password = CaptionedField(panel, "PasswordCaption", "PASSWORD", "PasswordField", "Password", password: true, -246f, menu.OnPasswordChanged);
 
         var remember = SceneKit.Toggle(panel, "RememberMeToggle", "Remember me", Palette.Gold, null, menu.rememberMe, SceneKit.TopLeft,
             new Vector2(80f, -376f), new Vector2(290f, 56f), menu.OnRememberMeChanged);
@@ -114,12 +112,9 @@ public static class MainMenuScene
         var size = new Vector2(PanelWidth, 720f);
         var panel = MenuKit.Window(hud, "RegisterPanel", SceneKit.Center, PanelCentre, size);
         MenuKit.Title(panel, "CREATE ACCOUNT", size.X);
-        MenuKit.Caption(panel, "EmailCaption", "E-MAIL", -116f, MenuKit.FieldSize.X);
-        var email = MenuKit.Field(panel, "RegisterEmailField", "you@example.com", password: false, -150f, menu.OnEmailChanged);
-        MenuKit.Caption(panel, "PasswordCaption", "PASSWORD", -246f, MenuKit.FieldSize.X);
-        var password = MenuKit.Field(panel, "RegisterPasswordField", "Password", password: true, -280f, menu.OnPasswordChanged);
-        MenuKit.Caption(panel, "ConfirmPasswordCaption", "CONFIRM PASSWORD", -376f, MenuKit.FieldSize.X);
-        var confirm = MenuKit.Field(panel, "ConfirmPasswordField", "The same password again", password: true, -410f, menu.OnConfirmPasswordChanged);
+        var email = CaptionedField(panel, "EmailCaption", "E-MAIL", "RegisterEmailField", "you@example.com", password: false, -116f, menu.OnEmailChanged);
+        var password = CaptionedField(panel, "PasswordCaption", "PASSWORD", "RegisterPasswordField", "Password", password: true, -246f, menu.OnPasswordChanged);
+        var confirm = CaptionedField(panel, "ConfirmPasswordCaption", "CONFIRM PASSWORD", "ConfirmPasswordField", "The same password again", password: true, -376f, menu.OnConfirmPasswordChanged);
         var register = SceneKit.Button(panel, "RegisterButton", "Create account", MenuKit.MainStyle, SceneKit.TopCenter, new Vector2(0f, -516f),
             new Vector2(MenuKit.FieldSize.X, 80f), menu.Register);
         var toLogin = MenuKit.Link(panel, "ToLoginLink", "Already have an account? Sign in", 28, SceneKit.TopCenter, new Vector2(0f, -622f),
@@ -186,5 +181,12 @@ public static class MainMenuScene
         MenuKit.Link(hud, "PrivacyPolicyLink", "Privacy Policy", 26, SceneKit.BottomCenter, new Vector2(150f, 34f), new Vector2(240f, 44f), menu.OnPrivacyPolicyClick);
         menu.versionText = SceneKit.Label(hud, "VersionText", string.Empty, 24, Palette.CaptionGold, SceneKit.BottomRight, new Vector2(-40f, 34f),
             new Vector2(320f, 44f), TextAnchor.MiddleRight);
+    }
+
+    /// <summary>A form field with its caption just above it; <paramref name="y"/> is the caption's.</summary>
+    private static RichInputField CaptionedField(GameObject panel, string captionName, string caption, string name, string hint, bool password, float y, Action<string> onValueChanged)
+    {
+        MenuKit.Caption(panel, captionName, caption, y, MenuKit.FieldSize.X);
+        return MenuKit.Field(panel, name, hint, password, y - 34f, onValueChanged);
     }
 }
