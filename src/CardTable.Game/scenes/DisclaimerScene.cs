@@ -29,22 +29,22 @@ public static class DisclaimerScene
         var root = canvas.GameObject;
 
         var hud = SceneKit.Stretch(root, "Hud").GameObject;
-        var brand = SceneKit.Label(hud, "Brand", "CARD TABLE", 40, MenuKit.CaptionGold, SceneKit.TopCenter, new Vector2(0f, -70f), new Vector2(800f, 56f));
+        var brand = SceneKit.Label(hud, "Brand", "CARD TABLE", 40, Palette.CaptionGold, SceneKit.TopCenter, new Vector2(0f, -70f), new Vector2(800f, 56f));
         brand.font = SceneKit.BoldFont;
 
         var window = MenuKit.Window(hud, "Window", SceneKit.Center, new Vector2(0f, 44f), WindowSize);
         MenuKit.Title(window, content.Title, WindowSize.X);
-        var text = SceneKit.Label(window, "DisclaimerText", content.Text.Replace("\n", "\n\n", StringComparison.Ordinal), 33, MenuKit.Cream,
+        var text = SceneKit.Label(window, "DisclaimerText", content.Text.Replace("\n", "\n\n", StringComparison.Ordinal), 33, Palette.Cream,
             SceneKit.TopCenter, new Vector2(0f, -120f), new Vector2(WindowSize.X - 140f, WindowSize.Y - 150f), TextAnchor.UpperCenter);
         text.horizontalOverflow = HorizontalWrapMode.Wrap;
         text.verticalOverflow = VerticalWrapMode.Truncate;
 
         var ring = SceneKit.Place(hud, "Countdown", SceneKit.BottomCenter, new Vector2(0f, 128f), new Vector2(116f, 116f));
-        SceneKit.AddImage(ring, MenuKit.WindowFill, SceneArt.Disc);
-        SceneKit.AddImage(SceneKit.Stretch(ring.GameObject, "Ring"), MenuKit.Gold, SceneArt.Ring);
-        var timer = SceneKit.AddText(SceneKit.Stretch(ring.GameObject, "TimerText"), string.Empty, 48, MenuKit.Cream);
+        SceneKit.AddImage(ring, Palette.MenuWindowFill, SceneArt.Disc);
+        SceneKit.AddImage(SceneKit.Stretch(ring.GameObject, "Ring"), Palette.Gold, SceneArt.Ring);
+        var timer = SceneKit.AddText(SceneKit.Stretch(ring.GameObject, "TimerText"), string.Empty, 48, Palette.Cream);
         timer.font = SceneKit.BoldFont;
-        SceneKit.Label(hud, "Hint", Hint, 28, MenuKit.CaptionGold, SceneKit.BottomCenter, new Vector2(0f, 56f), new Vector2(900f, 44f));
+        SceneKit.Label(hud, "Hint", Hint, 28, Palette.CaptionGold, SceneKit.BottomCenter, new Vector2(0f, 56f), new Vector2(900f, 44f));
 
         var disclaimer = root.AddComponent<DisclaimerCanvas>();
         disclaimer.timerText = timer;

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using CardTable.Cards;
 using CardTable.Content;
@@ -24,20 +25,10 @@ public static class GameScene
     /// <summary>Card slots per hand. Cards overlap more as a hand grows, so a dozen fit in a frame; a rare longer hand shows its first twelve.</summary>
     public const int SlotsPerHand = 12;
 
-    private static readonly Color Gold = Color.FromBytes(217, 180, 74);
-    private static readonly Color Ivory = Color.FromBytes(244, 235, 214);
-    private static readonly Color Ink = Color.FromBytes(30, 42, 34);
-    private static readonly Color Cream = Color.FromBytes(245, 240, 225);
-    private static readonly Color CaptionGold = Color.FromBytes(227, 205, 139, 230);
-    private static readonly Color Panel = new(0f, 0f, 0f, 0.32f);
-    private static readonly Color BoxFill = new(0f, 0f, 0f, 0.14f);
-    private static readonly Color BoxOutline = new(1f, 1f, 1f, 0.45f);
-    private static readonly Color Rail = new(0.85f, 0.71f, 0.29f, 0.22f);
-
-    private static readonly ButtonStyle MoveStyle = new(Ivory, Ink, 30);
-    private static readonly ButtonStyle MainStyle = new(Gold, Ink, 34);
-    private static readonly ButtonStyle SideStyle = new(Ivory, Ink, 28);
-    private static readonly ButtonStyle CornerStyle = new(Color.FromBytes(28, 78, 50, 230), Cream, 28);
+    private static readonly ButtonStyle MoveStyle = new(Palette.Ivory, Palette.Ink, 30);
+    private static readonly ButtonStyle MainStyle = new(Palette.Gold, Palette.Ink, 34);
+    private static readonly ButtonStyle SideStyle = new(Palette.Ivory, Palette.Ink, 28);
+    private static readonly ButtonStyle CornerStyle = new(Palette.CornerFill, Palette.Cream, 28);
 
     /// <summary>Builds the table in portions, so the loading screen's bar moves while it is made.</summary>
     public static IEnumerable<float> Build(Scene scene)
@@ -57,7 +48,7 @@ public static class GameScene
         yield return 0.2f;
 
         SceneKit.AddImage(SceneKit.Stretch(root, "Felt"), Color.white, SceneArt.Felt);
-        SceneKit.AddImage(SceneKit.Stretch(root, "Rail", -14f), Rail, SceneArt.RoundedOutline);
+        SceneKit.AddImage(SceneKit.Stretch(root, "Rail", -14f), Palette.Rail, SceneArt.RoundedOutline);
 
         // The cards and the status texts stay when F11 hides the HUD (every control, panel and caption).
         var cards = SceneKit.Stretch(root, "Cards").GameObject;
@@ -131,7 +122,7 @@ public static class GameScene
     {
         var panel = SceneKit.Place(hud, "Statistics", SceneKit.TopLeft, new Vector2(40f, -110f), TablePlan.StatisticsSize);
         layout.statistics = panel;
-        SceneKit.AddImage(panel, Panel, SceneArt.RoundedPanel);
+        SceneKit.AddImage(panel, Palette.TablePanel, SceneArt.RoundedPanel);
         Caption(panel.GameObject, "Title", "STATISTICS", SceneKit.TopLeft, new Vector2(20f, -14f));
 
         var total = SceneKit.Place(panel.GameObject, "TotalStatistics", SceneKit.TopLeft, new Vector2(0f, -50f), new Vector2(320f, 88f));
@@ -139,20 +130,21 @@ public static class GameScene
         screen.dealText = StatisticsRow(total.GameObject, "Deals", "Deals", 0f);
         screen.totalBalanceText = StatisticsRow(total.GameObject, "Total", "Total", -44f);
 
-        var box1 = SceneKit.Place(panel.GameObject, "Box1Statistics", SceneKit.TopLeft, new Vector2(0f, -138f), new Vector2(320f, 44f));
-        screen.box1StatisticsBox = box1.GameObject;
-        screen.box1BalanceText = StatisticsRow(box1.GameObject, "Box1", "Box 1", 0f);
-
-        var box2 = SceneKit.Place(panel.GameObject, "Box2Statistics", SceneKit.TopLeft, new Vector2(0f, -182f), new Vector2(320f, 44f));
-        screen.box2StatisticsBox = box2.GameObject;
-        screen.box2BalanceText = StatisticsRow(box2.GameObject, "Box2", "Box 2", 0f);
+        // A row per line: the balance of the box that leads it, its split hand's results included.
+        foreach (var box in screen.Boxes.Where(box => !box.IsSplitHand))
+        {
+            var name = "Box" + box.Number.ToString(CultureInfo.InvariantCulture);
+            var row = SceneKit.Place(panel.GameObject, name + "Statistics", SceneKit.TopLeft, new Vector2(0f, -94f - 44f * box.Number), new Vector2(320f, 44f));
+            box.StatisticsBox = row.GameObject;
+            box.BalanceText = StatisticsRow(row.GameObject, name, "Box " + box.Number.ToString(CultureInfo.InvariantCulture), 0f);
+        }
     }
 
     /// <summary>A caption on the left and its value on the right; gives the value's label.</summary>
     private static Text StatisticsRow(GameObject parent, string name, string caption, float y)
     {
-        SceneKit.Label(parent, name + "Caption", caption, 28, Cream, SceneKit.TopLeft, new Vector2(20f, y), new Vector2(150f, 40f), TextAnchor.MiddleLeft);
-        return SceneKit.Label(parent, name + "Value", string.Empty, 28, Cream, SceneKit.TopRight, new Vector2(-20f, y), new Vector2(130f, 40f), TextAnchor.MiddleRight);
+        SceneKit.Label(parent, name + "Caption", caption, 28, Palette.Cream, SceneKit.TopLeft, new Vector2(20f, y), new Vector2(150f, 40f), TextAnchor.MiddleLeft);
+        return SceneKit.Label(parent, name + "Value", string.Empty, 28, Palette.Cream, SceneKit.TopRight, new Vector2(-20f, y), new Vector2(130f, 40f), TextAnchor.MiddleRight);
     }
 
     private static void BuildDealer(GameObject cards, GameCanvas screen, TableLayout layout, HudFollower follower)
@@ -170,48 +162,42 @@ public static class GameScene
 
     private static void BuildLines(GameObject cards, GameCanvas screen, TableLayout layout, HudFollower follower)
     {
-        var first = BuildLine(cards, "FirstLine", "Box1", "BOX 1", "Box3", screen.box1CardImages, screen.box3CardImages, layout, follower);
+        // Box 1 and its split hand (box 3) play in the first line, box 2 and box 4 in the second.
+        var first = BuildLine(cards, "FirstLine", screen.Boxes[0], screen.Boxes[2], layout, follower);
         layout.firstLine = first.Line.GetComponent<RectTransform>();
         screen.firstLineCardsParent = first.Line;
         screen.firstLineGroup = first.Group;
-        screen.box1ArrowImage = first.BoxArrow;
-        screen.box1Insurance = first.Insurance;
-        screen.box3CardsParent = first.Split;
-        screen.box3ArrowImage = first.SplitArrow;
-        screen.box1Status = first.Status.GameObject;
-        screen.box1StatusText = first.Status;
 
-        var second = BuildLine(cards, "SecondLine", "Box2", "BOX 2", "Box4", screen.box2CardImages, screen.box4CardImages, layout, follower);
+        var second = BuildLine(cards, "SecondLine", screen.Boxes[1], screen.Boxes[3], layout, follower);
         layout.secondLine = second.Line.GetComponent<RectTransform>();
         screen.secondLineCardsParent = second.Line;
         screen.secondLineGroup = second.Group;
-        screen.box2ArrowImage = second.BoxArrow;
-        screen.box2Insurance = second.Insurance;
-        screen.box4CardsParent = second.Split;
-        screen.box4ArrowImage = second.SplitArrow;
-        screen.box2Status = second.Status.GameObject;
-        screen.box2StatusText = second.Status;
     }
 
     /// <summary>One line of play: a player box, the holder of its split hand (shown once it holds cards) and the status.</summary>
-    private static (GameObject Line, HorizontalLayoutGroup Group, GameObject BoxArrow, GameObject Insurance, GameObject Split, GameObject SplitArrow, Text Status) BuildLine(
-        GameObject cards, string name, string boxName, string caption, string splitName, List<Image> boxImages, List<Image> splitImages, TableLayout layout, HudFollower follower)
+    private static (GameObject Line, HorizontalLayoutGroup Group) BuildLine(
+        GameObject cards, string name, BoxView box, BoxView split, TableLayout layout, HudFollower follower)
     {
+        var boxName = "Box" + box.Number.ToString(CultureInfo.InvariantCulture);
+        var splitName = "Box" + split.Number.ToString(CultureInfo.InvariantCulture);
         var line = SceneKit.Place(cards, name, SceneKit.BottomLeft, Vector2.Zero, new Vector2(1120f, 200f));
         var group = LineGroup(line.GameObject, TablePlan.LineSpacing);
-        var box = HandHolder(line.GameObject, boxName, caption, boxImages, layout, follower);
-        var boxArrow = Arrow(box, boxName + "Arrow");
-        var insurance = InsuranceMarker(box, boxName + "Insurance");
-        var split = HandHolder(line.GameObject, splitName, "SPLIT", splitImages, layout, follower);
-        var splitArrow = Arrow(split, splitName + "Arrow");
-        foreach (var mark in new[] { boxArrow, insurance, splitArrow })
+        var holder = HandHolder(line.GameObject, boxName, "BOX " + box.Number.ToString(CultureInfo.InvariantCulture), box.CardImages, layout, follower);
+        box.ArrowImage = Arrow(holder, boxName + "Arrow");
+        box.Insurance = InsuranceMarker(holder, boxName + "Insurance");
+        var splitHolder = HandHolder(line.GameObject, splitName, "SPLIT", split.CardImages, layout, follower);
+        split.CardsParent = splitHolder.GameObject;
+        split.ArrowImage = Arrow(splitHolder, splitName + "Arrow");
+        foreach (var mark in new[] { box.ArrowImage, box.Insurance, split.ArrowImage })
         {
             follower.graphics.AddRange(mark.GetComponentsInChildren<Graphic>(includeInactive: true));
         }
 
         var status = SceneKit.OutsideLayout(SceneKit.Place(line.GameObject, boxName + "Status", SceneKit.BottomCenter, Vector2.Zero, TablePlan.StatusSize, SceneKit.TopCenter));
-        split.GameObject.SetActive(false);
-        return (line.GameObject, group, boxArrow, insurance, split.GameObject, splitArrow, StatusText(status));
+        box.Status = status.GameObject;
+        box.StatusText = StatusText(status);
+        splitHolder.GameObject.SetActive(false);
+        return (line.GameObject, group);
     }
 
     private static Button[] BuildMoveButtons(GameObject hud, GameCanvas screen, TableLayout layout)
@@ -238,11 +224,11 @@ public static class GameScene
     {
         var panel = SceneKit.Place(hud, "InsuranceButtons", SceneKit.BottomCenter, new Vector2(0f, 46f), TablePlan.InsuranceSize);
         layout.insuranceButtons = panel;
-        SceneKit.AddImage(panel, Panel, SceneArt.RoundedPanel);
+        SceneKit.AddImage(panel, Palette.TablePanel, SceneArt.RoundedPanel);
         Row(panel.GameObject, 16f, padding: 10);
         screen.insuranceButtons = panel.GameObject;
 
-        SceneKit.Label(panel.GameObject, "Question", "Insurance?", 34, Cream, SceneKit.Center, Vector2.Zero, new Vector2(330f, 84f));
+        SceneKit.Label(panel.GameObject, "Question", "Insurance?", 34, Palette.Cream, SceneKit.Center, Vector2.Zero, new Vector2(330f, 84f));
         var size = new Vector2(180f, 84f);
         screen.insuranceButton = SceneKit.Button(panel.GameObject, "InsuranceYesButton", "Yes", MainStyle, SceneKit.Center, Vector2.Zero, size, screen.OnInsuranceButtonClicked);
         var no = SceneKit.Button(panel.GameObject, "InsuranceNoButton", "No", SideStyle with { fontSize = 34 }, SceneKit.Center, Vector2.Zero, size, screen.OnNoInsuranceButtonClicked);
@@ -273,8 +259,8 @@ public static class GameScene
         var size = new Vector2(170f, 84f);
         return new[]
         {
-            SceneKit.Toggle(choice.GameObject, "OneLineToggle", "1 Line", Gold, group, screen.lines == 1, SceneKit.BottomLeft, Vector2.Zero, size, screen.OnBoxesRadioOneChanged),
-            SceneKit.Toggle(choice.GameObject, "TwoLinesToggle", "2 Lines", Gold, group, screen.lines != 1, SceneKit.BottomLeft, new Vector2(182f, 0f), size, screen.OnBoxesRadioTwoChanged),
+            SceneKit.Toggle(choice.GameObject, "OneLineToggle", "1 Line", Palette.Gold, group, screen.lines == 1, SceneKit.BottomLeft, Vector2.Zero, size, screen.OnBoxesRadioOneChanged),
+            SceneKit.Toggle(choice.GameObject, "TwoLinesToggle", "2 Lines", Palette.Gold, group, screen.lines != 1, SceneKit.BottomLeft, new Vector2(182f, 0f), size, screen.OnBoxesRadioTwoChanged),
         };
     }
 
@@ -319,9 +305,9 @@ public static class GameScene
         layout.hands.Add(cards);
 
         var fill = SceneKit.OutsideLayout(SceneKit.Stretch(holder.GameObject, "Fill"));
-        SceneKit.AddImage(fill, BoxFill, SceneArt.RoundedPanel);
+        SceneKit.AddImage(fill, Palette.BoxFill, SceneArt.RoundedPanel);
         var outline = SceneKit.OutsideLayout(SceneKit.Stretch(holder.GameObject, "Outline"));
-        SceneKit.AddImage(outline, BoxOutline, SceneArt.RoundedOutline);
+        SceneKit.AddImage(outline, Palette.BoxOutline, SceneArt.RoundedOutline);
         var label = SceneKit.OutsideLayout(Caption(holder.GameObject, "Caption", caption, SceneKit.TopLeft, new Vector2(6f, 2f), SceneKit.BottomLeft).rectTransform);
         follower.followers.AddRange(new[] { fill.GameObject, outline.GameObject, label.GameObject });
 
@@ -339,7 +325,7 @@ public static class GameScene
     private static GameObject Arrow(RectTransform holder, string name)
     {
         var arrow = SceneKit.OutsideLayout(SceneKit.Place(holder.GameObject, name, SceneKit.MiddleLeft, new Vector2(-16f, 0f), new Vector2(36f, 48f), SceneKit.MiddleRight));
-        SceneKit.AddImage(arrow, Gold, SceneArt.Arrow);
+        SceneKit.AddImage(arrow, Palette.Gold, SceneArt.Arrow);
         arrow.GameObject.SetActive(false);
         return arrow.GameObject;
     }
@@ -348,8 +334,8 @@ public static class GameScene
     private static GameObject InsuranceMarker(RectTransform holder, string name)
     {
         var marker = SceneKit.OutsideLayout(SceneKit.Place(holder.GameObject, name, SceneKit.TopRight, new Vector2(-6f, 2f), new Vector2(132f, 28f), SceneKit.BottomRight));
-        SceneKit.AddImage(marker, Gold, SceneArt.RoundedTag);
-        SceneKit.AddText(SceneKit.Stretch(marker.GameObject, "Label"), "INSURED", 18, Ink).font = SceneKit.BoldFont;
+        SceneKit.AddImage(marker, Palette.Gold, SceneArt.RoundedTag);
+        SceneKit.AddText(SceneKit.Stretch(marker.GameObject, "Label"), "INSURED", 18, Palette.Ink).font = SceneKit.BoldFont;
         marker.GameObject.SetActive(false);
         return marker.GameObject;
     }
@@ -357,11 +343,11 @@ public static class GameScene
     /// <summary>A small bold heading in the captions' gold.</summary>
     private static Text Caption(GameObject parent, string name, string text, Vector2 anchor, Vector2 position, Vector2? pivot = null)
     {
-        var label = SceneKit.AddText(SceneKit.Place(parent, name, anchor, position, new Vector2(280f, 28f), pivot), text, 22, CaptionGold, TextAnchor.MiddleLeft);
+        var label = SceneKit.AddText(SceneKit.Place(parent, name, anchor, position, new Vector2(280f, 28f), pivot), text, 22, Palette.CaptionGold, TextAnchor.MiddleLeft);
         label.font = SceneKit.BoldFont;
         return label;
     }
 
     private static Text StatusText(RectTransform holder)
-        => SceneKit.AddText(SceneKit.Stretch(holder.GameObject, "Text"), string.Empty, 30, Cream);
+        => SceneKit.AddText(SceneKit.Stretch(holder.GameObject, "Text"), string.Empty, 30, Palette.Cream);
 }

@@ -2,6 +2,7 @@ using System.Numerics;
 using CardTable.Content;
 using CardTable.Engine.Core;
 using CardTable.Engine.UI;
+using CardTable.Screens;
 using CardTable.Services;
 
 namespace CardTable.Scenes;
@@ -14,11 +15,6 @@ public static class LoadingScene
 {
     public const string Name = LoadingManager.LoadingScene;
 
-    private static readonly Color Gold = Color.FromBytes(217, 180, 74);
-    private static readonly Color Cream = Color.FromBytes(245, 240, 225);
-    private static readonly Color Track = new(0f, 0f, 0f, 0.45f);
-    private static readonly Color Panel = new(0f, 0f, 0f, 0.28f);
-
     public static void Build(Scene scene) => Build(scene, null);
 
     /// <param name="contentFolder">Where the tips are read from; the program's content folder unless given.</param>
@@ -27,12 +23,12 @@ public static class LoadingScene
         var canvas = SceneKit.CreateCanvas("LoadingCanvas");
         var root = canvas.GameObject;
         SceneKit.AddImage(SceneKit.Stretch(root, "Felt"), Color.white, SceneArt.Felt);
-        SceneKit.Label(root, "Title", "Loading...", 72, Cream, SceneKit.Center, new Vector2(0f, 150f), new Vector2(1200f, 110f));
+        SceneKit.Label(root, "Title", "Loading...", 72, Palette.Cream, SceneKit.Center, new Vector2(0f, 150f), new Vector2(1200f, 110f));
 
         var bar = SceneKit.Place(root, "Progressbar", SceneKit.Center, new Vector2(0f, 20f), new Vector2(1200f, 36f), SceneKit.Center);
-        SceneKit.AddImage(bar, Track, SceneArt.RoundedTag);
+        SceneKit.AddImage(bar, Palette.Track, SceneArt.RoundedTag);
         var fill = SceneKit.Stretch(bar.GameObject, "Fill");
-        SceneKit.AddImage(fill, Gold, SceneArt.RoundedTag);
+        SceneKit.AddImage(fill, Palette.Gold, SceneArt.RoundedTag);
         var progressbar = bar.GameObject.AddComponent<LoadingProgressBar>();
         progressbar.minValue = 0f;
         progressbar.maxValue = 1f;
@@ -40,8 +36,8 @@ public static class LoadingScene
         progressbar.value = 0f;
 
         var tipPanel = SceneKit.Place(root, "Tips", SceneKit.Center, new Vector2(0f, -170f), new Vector2(1400f, 190f), SceneKit.Center);
-        SceneKit.AddImage(tipPanel, Panel, SceneArt.RoundedPanel);
-        var tip = SceneKit.AddText(SceneKit.Stretch(tipPanel.GameObject, "Tip", margin: -30f), string.Empty, 40, Cream);
+        SceneKit.AddImage(tipPanel, Palette.LoadingPanel, SceneArt.RoundedPanel);
+        var tip = SceneKit.AddText(SceneKit.Stretch(tipPanel.GameObject, "Tip", margin: -30f), string.Empty, 40, Palette.Cream);
         tip.horizontalOverflow = HorizontalWrapMode.Wrap;
 
         var loading = root.AddComponent<LoadingCanvas>();

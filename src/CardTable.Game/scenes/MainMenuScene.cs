@@ -65,9 +65,9 @@ public static class MainMenuScene
 
     private static void BuildHeading(GameObject hud)
     {
-        var title = SceneKit.Label(hud, "Title", SplashScene.Title, 88, MenuKit.Gold, SceneKit.TopCenter, new Vector2(0f, -40f), new Vector2(800f, 112f));
+        var title = SceneKit.Label(hud, "Title", SplashScene.Title, 88, Palette.Gold, SceneKit.TopCenter, new Vector2(0f, -40f), new Vector2(800f, 112f));
         title.font = SceneKit.BoldFont;
-        SceneKit.Label(hud, "Subtitle", SplashScene.Subtitle, 30, MenuKit.Cream, SceneKit.TopCenter, new Vector2(0f, -150f), new Vector2(800f, 44f));
+        SceneKit.Label(hud, "Subtitle", SplashScene.Subtitle, 30, Palette.Cream, SceneKit.TopCenter, new Vector2(0f, -150f), new Vector2(800f, 44f));
     }
 
     /// <summary>An ace with a jack on each side of the panels: a blackjack.</summary>
@@ -87,12 +87,10 @@ public static class MainMenuScene
         var size = new Vector2(PanelWidth, 680f);
         var panel = MenuKit.Window(hud, "LoginPanel", SceneKit.Center, PanelCentre, size);
         MenuKit.Title(panel, "SIGN IN", size.X);
-        MenuKit.Caption(panel, "EmailCaption", "E-MAIL", -116f, MenuKit.FieldSize.X);
-        var email = MenuKit.Field(panel, "EmailField", "you@example.com", password: false, -150f, menu.OnEmailChanged);
-        MenuKit.Caption(panel, "PasswordCaption", "PASSWORD", -246f, MenuKit.FieldSize.X);
-        var password = MenuKit.Field(panel, "PasswordField", "Password", password: true, -280f, menu.OnPasswordChanged);
+        var email = CaptionedField(panel, "EmailCaption", "E-MAIL", "EmailField", "you@example.com", password: false, -116f, menu.OnEmailChanged);
+        var password = CaptionedField(panel, "PasswordCaption", "PASSWORD", "PasswordField", "Password", password: true, -246f, menu.OnPasswordChanged);
 
-        var remember = SceneKit.Toggle(panel, "RememberMeToggle", "Remember me", MenuKit.Gold, null, menu.rememberMe, SceneKit.TopLeft,
+        var remember = SceneKit.Toggle(panel, "RememberMeToggle", "Remember me", Palette.Gold, null, menu.rememberMe, SceneKit.TopLeft,
             new Vector2(80f, -376f), new Vector2(290f, 56f), menu.OnRememberMeChanged);
         var forgot = MenuKit.Link(panel, "ForgotPasswordLink", "Forgot password?", 28, SceneKit.TopRight, new Vector2(-80f, -376f),
             new Vector2(270f, 56f), menu.Forgot, TextAnchor.MiddleRight);
@@ -114,12 +112,9 @@ public static class MainMenuScene
         var size = new Vector2(PanelWidth, 720f);
         var panel = MenuKit.Window(hud, "RegisterPanel", SceneKit.Center, PanelCentre, size);
         MenuKit.Title(panel, "CREATE ACCOUNT", size.X);
-        MenuKit.Caption(panel, "EmailCaption", "E-MAIL", -116f, MenuKit.FieldSize.X);
-        var email = MenuKit.Field(panel, "RegisterEmailField", "you@example.com", password: false, -150f, menu.OnEmailChanged);
-        MenuKit.Caption(panel, "PasswordCaption", "PASSWORD", -246f, MenuKit.FieldSize.X);
-        var password = MenuKit.Field(panel, "RegisterPasswordField", "Password", password: true, -280f, menu.OnPasswordChanged);
-        MenuKit.Caption(panel, "ConfirmPasswordCaption", "CONFIRM PASSWORD", -376f, MenuKit.FieldSize.X);
-        var confirm = MenuKit.Field(panel, "ConfirmPasswordField", "The same password again", password: true, -410f, menu.OnConfirmPasswordChanged);
+        var email = CaptionedField(panel, "EmailCaption", "E-MAIL", "RegisterEmailField", "you@example.com", password: false, -116f, menu.OnEmailChanged);
+        var password = CaptionedField(panel, "PasswordCaption", "PASSWORD", "RegisterPasswordField", "Password", password: true, -246f, menu.OnPasswordChanged);
+        var confirm = CaptionedField(panel, "ConfirmPasswordCaption", "CONFIRM PASSWORD", "ConfirmPasswordField", "The same password again", password: true, -376f, menu.OnConfirmPasswordChanged);
         var register = SceneKit.Button(panel, "RegisterButton", "Create account", MenuKit.MainStyle, SceneKit.TopCenter, new Vector2(0f, -516f),
             new Vector2(MenuKit.FieldSize.X, 80f), menu.Register);
         var toLogin = MenuKit.Link(panel, "ToLoginLink", "Already have an account? Sign in", 28, SceneKit.TopCenter, new Vector2(0f, -622f),
@@ -152,10 +147,10 @@ public static class MainMenuScene
         var size = new Vector2(PanelWidth, 500f);
         var panel = MenuKit.Window(hud, "HomePanel", SceneKit.Center, PanelCentre, size);
         MenuKit.Title(panel, "WELCOME", size.X);
-        var text = SceneKit.Label(panel, "Text", "You are signed in.\nTake a seat at the table.", 30, MenuKit.Cream, SceneKit.TopCenter,
+        var text = SceneKit.Label(panel, "Text", "You are signed in.\nTake a seat at the table.", 30, Palette.Cream, SceneKit.TopCenter,
             new Vector2(0f, -116f), new Vector2(MenuKit.FieldSize.X, 84f));
         text.horizontalOverflow = HorizontalWrapMode.Wrap;
-        var play = SceneKit.Button(panel, "PlayButton", "Play", new ButtonStyle(MenuKit.Gold, MenuKit.Ink, 44), SceneKit.TopCenter,
+        var play = SceneKit.Button(panel, "PlayButton", "Play", new ButtonStyle(Palette.Gold, Palette.Ink, 44), SceneKit.TopCenter,
             new Vector2(0f, -232f), new Vector2(480f, 100f), menu.StartGame);
         var logout = SceneKit.Button(panel, "LogoutButton", "Sign out", MenuKit.SideStyle, SceneKit.TopCenter, new Vector2(0f, -370f),
             new Vector2(320f, 72f), menu.Logout);
@@ -182,9 +177,16 @@ public static class MainMenuScene
     private static void BuildFooter(GameObject hud, MainMenuCanvas menu)
     {
         MenuKit.Link(hud, "TermsOfUseLink", "Terms of Use", 26, SceneKit.BottomCenter, new Vector2(-150f, 34f), new Vector2(240f, 44f), menu.OnTermsOfUseClick);
-        SceneKit.Label(hud, "LinkSeparator", "|", 26, MenuKit.CaptionGold, SceneKit.BottomCenter, new Vector2(0f, 34f), new Vector2(30f, 44f));
+        SceneKit.Label(hud, "LinkSeparator", "|", 26, Palette.CaptionGold, SceneKit.BottomCenter, new Vector2(0f, 34f), new Vector2(30f, 44f));
         MenuKit.Link(hud, "PrivacyPolicyLink", "Privacy Policy", 26, SceneKit.BottomCenter, new Vector2(150f, 34f), new Vector2(240f, 44f), menu.OnPrivacyPolicyClick);
-        menu.versionText = SceneKit.Label(hud, "VersionText", string.Empty, 24, MenuKit.CaptionGold, SceneKit.BottomRight, new Vector2(-40f, 34f),
+        menu.versionText = SceneKit.Label(hud, "VersionText", string.Empty, 24, Palette.CaptionGold, SceneKit.BottomRight, new Vector2(-40f, 34f),
             new Vector2(320f, 44f), TextAnchor.MiddleRight);
+    }
+
+    /// <summary>A form field with its caption just above it; <paramref name="y"/> is the caption's.</summary>
+    private static RichInputField CaptionedField(GameObject panel, string captionName, string caption, string name, string hint, bool password, float y, Action<string> onValueChanged)
+    {
+        MenuKit.Caption(panel, captionName, caption, y, MenuKit.FieldSize.X);
+        return MenuKit.Field(panel, name, hint, password, y - 34f, onValueChanged);
     }
 }

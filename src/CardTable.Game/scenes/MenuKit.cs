@@ -15,19 +15,10 @@ namespace CardTable.Scenes;
 /// </summary>
 public static class MenuKit
 {
-    public static readonly Color Gold = Color.FromBytes(217, 180, 74);
-    public static readonly Color Cream = Color.FromBytes(245, 240, 225);
-    public static readonly Color Ivory = Color.FromBytes(244, 235, 214);
-    public static readonly Color Ink = Color.FromBytes(30, 42, 34);
-    public static readonly Color CaptionGold = Color.FromBytes(227, 205, 139, 230);
-    public static readonly Color WindowFill = Color.FromBytes(14, 50, 32, 240);
-    public static readonly Color WindowOutline = new(0.85f, 0.71f, 0.29f, 0.85f);
-    public static readonly Color Rail = new(0.85f, 0.71f, 0.29f, 0.22f);
-    public static readonly Color Shadow = new(0f, 0f, 0f, 0.35f);
 
-    public static readonly ButtonStyle MainStyle = new(Gold, Ink, 34);
-    public static readonly ButtonStyle SideStyle = new(Ivory, Ink, 30);
-    public static readonly ButtonStyle CornerStyle = new(Color.FromBytes(28, 78, 50, 230), Cream, 28);
+    public static readonly ButtonStyle MainStyle = new(Palette.Gold, Palette.Ink, 34);
+    public static readonly ButtonStyle SideStyle = new(Palette.Ivory, Palette.Ink, 30);
+    public static readonly ButtonStyle CornerStyle = new(Palette.CornerFill, Palette.Cream, 28);
 
     public static readonly Vector2 FieldSize = new(600f, 76f);
 
@@ -43,7 +34,7 @@ public static class MenuKit
         scaler.referenceResolution = SceneKit.ReferenceResolution;
         rect.GameObject.AddComponent<AspectRatioFixer>().canvasScaler = scaler;
         SceneKit.AddImage(SceneKit.Stretch(rect.GameObject, "Felt"), Color.white, SceneArt.Felt);
-        SceneKit.AddImage(SceneKit.Stretch(rect.GameObject, "Rail", -14f), Rail, SceneArt.RoundedOutline);
+        SceneKit.AddImage(SceneKit.Stretch(rect.GameObject, "Rail", -14f), Palette.Rail, SceneArt.RoundedOutline);
         return canvas;
     }
 
@@ -52,17 +43,17 @@ public static class MenuKit
     {
         var rect = SceneKit.Place(parent, name, anchor, position, size, SceneKit.Center);
         var shadow = SceneKit.Place(rect.GameObject, "Shadow", SceneKit.Center, new Vector2(0f, -10f), size + new Vector2(16f, 16f));
-        SceneKit.AddImage(shadow, Shadow, SceneArt.RoundedPanel);
+        SceneKit.AddImage(shadow, Palette.Shadow, SceneArt.RoundedPanel);
         var face = SceneKit.Stretch(rect.GameObject, "Face");
-        SceneKit.AddImage(face, WindowFill, SceneArt.RoundedPanel, catchesPointer: true);
-        SceneKit.AddImage(SceneKit.Stretch(rect.GameObject, "Outline"), WindowOutline, SceneArt.RoundedOutline);
+        SceneKit.AddImage(face, Palette.MenuWindowFill, SceneArt.RoundedPanel, catchesPointer: true);
+        SceneKit.AddImage(SceneKit.Stretch(rect.GameObject, "Outline"), Palette.WindowOutline, SceneArt.RoundedOutline);
         return rect.GameObject;
     }
 
     /// <summary>A window's title across its top.</summary>
     public static Text Title(GameObject window, string text, float width)
     {
-        var title = SceneKit.Label(window, "Title", text, 46, Gold, SceneKit.TopCenter, new Vector2(0f, -34f), new Vector2(width - 80f, 62f));
+        var title = SceneKit.Label(window, "Title", text, 46, Palette.Gold, SceneKit.TopCenter, new Vector2(0f, -34f), new Vector2(width - 80f, 62f));
         title.font = SceneKit.BoldFont;
         return title;
     }
@@ -70,7 +61,7 @@ public static class MenuKit
     /// <summary>A small bold caption above a field, its left edge on the field's.</summary>
     public static Text Caption(GameObject parent, string name, string text, float y, float width)
     {
-        var caption = SceneKit.Label(parent, name, text, 24, CaptionGold, SceneKit.TopCenter, new Vector2(0f, y), new Vector2(width, 32f), TextAnchor.MiddleLeft);
+        var caption = SceneKit.Label(parent, name, text, 24, Palette.CaptionGold, SceneKit.TopCenter, new Vector2(0f, y), new Vector2(width, 32f), TextAnchor.MiddleLeft);
         caption.font = SceneKit.BoldFont;
         return caption;
     }
@@ -82,13 +73,13 @@ public static class MenuKit
     public static RichInputField Field(GameObject parent, string name, string hint, bool password, float y, Action<string> onValueChanged)
     {
         var rect = SceneKit.Place(parent, name, SceneKit.TopCenter, new Vector2(0f, y), FieldSize);
-        SceneKit.AddImage(rect, Ivory, SceneArt.RoundedPanel, catchesPointer: true);
+        SceneKit.AddImage(rect, Palette.Ivory, SceneArt.RoundedPanel, catchesPointer: true);
         var field = rect.GameObject.AddComponent<RichInputField>();
         field.colors = SceneKit.ButtonColors;
         field.contentType = password ? ContentType.Password : ContentType.Standard;
         field.characterLimit = 128;
-        field.textComponent = SceneKit.AddText(Inset(rect.GameObject, "Text"), string.Empty, 32, Ink, TextAnchor.MiddleLeft);
-        field.placeholder = SceneKit.AddText(Inset(rect.GameObject, "Placeholder"), hint, 30, Ink.WithAlpha(0.45f), TextAnchor.MiddleLeft);
+        field.textComponent = SceneKit.AddText(Inset(rect.GameObject, "Text"), string.Empty, 32, Palette.Ink, TextAnchor.MiddleLeft);
+        field.placeholder = SceneKit.AddText(Inset(rect.GameObject, "Placeholder"), hint, 30, Palette.Ink.WithAlpha(0.45f), TextAnchor.MiddleLeft);
         SceneKit.AddFocusFrame(field);
         field.onValueChanged.AddListener(onValueChanged);
         return field;
@@ -110,7 +101,7 @@ public static class MenuKit
     {
         var rect = SceneKit.Place(parent, name, anchor, position, size);
         SceneKit.AddImage(rect, Color.clear, catchesPointer: true);
-        var label = SceneKit.AddText(SceneKit.Stretch(rect.GameObject, "Label"), text, fontSize, Gold, alignment);
+        var label = SceneKit.AddText(SceneKit.Stretch(rect.GameObject, "Label"), text, fontSize, Palette.Gold, alignment);
         var button = rect.GameObject.AddComponent<Button>();
         button.colors = new ColorBlock(
             normalColor: new Color(0.82f, 0.82f, 0.82f),
@@ -158,7 +149,7 @@ public static class MenuKit
     {
         var card = SceneKit.Place(parent, name, SceneKit.Center, position, size, SceneKit.Center);
         var shadow = SceneKit.Place(card.GameObject, "Shadow", SceneKit.Center, new Vector2(8f, -10f), size + new Vector2(10f, 10f));
-        SceneKit.AddImage(shadow, Shadow, SceneArt.RoundedPanel);
+        SceneKit.AddImage(shadow, Palette.Shadow, SceneArt.RoundedPanel);
         var picture = SceneKit.Stretch(card.GameObject, "Face");
         if (face is not null)
         {
@@ -166,7 +157,7 @@ public static class MenuKit
         }
         else
         {
-            SceneKit.AddImage(picture, Ivory, SceneArt.RoundedPanel);
+            SceneKit.AddImage(picture, Palette.Ivory, SceneArt.RoundedPanel);
         }
 
         return card;

@@ -50,9 +50,9 @@ public static class SplashScene
             animation.cards.Add((MenuKit.Card(hud, $"Card{i + 1}", faces[i], animation.pile, CardSize), place));
         }
 
-        var title = SceneKit.Label(hud, "Title", Title, 150, MenuKit.Gold, SceneKit.Center, new Vector2(0f, -165f), new Vector2(1500f, 180f));
+        var title = SceneKit.Label(hud, "Title", Title, 150, Palette.Gold, SceneKit.Center, new Vector2(0f, -165f), new Vector2(1500f, 180f));
         title.font = SceneKit.BoldFont;
-        var subtitle = SceneKit.Label(hud, "Subtitle", Subtitle, 40, MenuKit.Cream, SceneKit.Center, new Vector2(0f, -292f), new Vector2(900f, 56f));
+        var subtitle = SceneKit.Label(hud, "Subtitle", Subtitle, 40, Palette.Cream, SceneKit.Center, new Vector2(0f, -292f), new Vector2(900f, 56f));
         animation.fadeIn.Add(title);
         animation.fadeIn.Add(subtitle);
 

@@ -12,7 +12,7 @@ namespace CardTable.Screens;
 /// registration and sign-out flows against the account client, the remembered sign-in, the version label, the links,
 /// and the settings, quit and play buttons. It opens the first panel by platform when the scene starts.
 /// </summary>
-public sealed class MainMenuCanvas : Component
+public sealed partial class MainMenuCanvas : Component
 {
     public const string BothRequiredMessage = "Email address and Password are both required.";
     public const string AllRequiredMessage = "Email address, Password, and Confirm Password are all required.";
@@ -77,173 +77,6 @@ public sealed class MainMenuCanvas : Component
 
     /// <summary>The scene's main menu; a second one stays alive but leaves this unchanged.</summary>
     public static MainMenuCanvas? Instance => SingleInstances.Get<MainMenuCanvas>();
-
-    // ---- panels ----
-
-    /// <summary>
-    /// Shows the panel of <paramref name="newMainMenuState"/> and hides the others; the sign-in and registration
-    /// panels take the focus to their e-mail field. Switching to the state already shown changes nothing.
-    /// </summary>
-    public void SwitchMainMenuTo(MainMenuState newMainMenuState)
-    {
-        if (newMainMenuState == mainMenuState)
-        {
-            return;
-        }
-
-        mainMenuState = newMainMenuState;
-        Show(loginPanel, false);
-        Show(registerPanel, false);
-        Show(homePanel, false);
-        switch (newMainMenuState)
-        {
-            case MainMenuState.LOGIN:
-                Show(loginPanel, true);
-                Select(emailField);
-                break;
-            case MainMenuState.REGISTER:
-                Show(registerPanel, true);
-                Select(registerEmailField);
-                break;
-            case MainMenuState.HOME:
-                Show(homePanel, true);
-                break;
-        }
-    }
-
-    /// <summary>The same by the state's exact member name ("LOGIN"); any other text is logged and changes nothing.</summary>
-    public void SwitchMainMenuTo(string newMainMenuString)
-    {
-        if (!Enum.GetNames<MainMenuState>().Contains(newMainMenuString ?? string.Empty, StringComparer.Ordinal))
-        {
-            Log.Error($"MainMenuCanvas: \"{newMainMenuString}\" names no main menu state.");
-            return;
-        }
-
-        SwitchMainMenuTo(Enum.Parse<MainMenuState>(newMainMenuString!));
-    }
-
-    // ---- form values ----
-
-    public void OnEmailChanged(string value) => email = value ?? string.Empty;
-
-    public void OnPasswordChanged(string value) => password = value ?? string.Empty;
-
-    public void OnConfirmPasswordChanged(string value) => confirmPassword = value ?? string.Empty;
-
-    public void OnRememberMeChanged(bool value) => rememberMe = value;
-
-    // ---- account flows ----
-
-    /// <summary>Signs in with the form's e-mail and password, both required.</summary>
-    public void Login()
-    {
-        if (email.Length == 0 || password.Length == 0)
-        {
-            ShowError(BothRequiredMessage);
-            return;
-        }
-
-        SwitchMainMenuTo(MainMenuState.NONE);
-        ToggleStatus(true);
-        if (Client() is { } client)
-        {
-            StartCoroutine(client.Login(email, password));
-        }
-    }
-
-    /// <summary>Fetches the token first, then signs in.</summary>
-    public void GetToken()
-    {
-        if (Client() is { } client)
-        {
-            StartCoroutine(client.GetToken());
-        }
-    }
-
-    /// <summary>Registers the form's e-mail and password; the account server judges them, this only checks the form.</summary>
-    public void Register()
-    {
-        if (email.Length == 0 || password.Length == 0 || confirmPassword.Length == 0)
-        {
-            ShowError(AllRequiredMessage);
-            return;
-        }
-
-        if (!string.Equals(password, confirmPassword, StringComparison.Ordinal))
-        {
-            ShowError(PasswordsDifferMessage);
-            return;
-        }
-
-        SwitchMainMenuTo(MainMenuState.NONE);
-        ToggleStatus(true);
-        if (Client() is { } client)
-        {
-            StartCoroutine(client.Register(email, password));
-        }
-    }
-
-    /// <summary>Signs out; the home panel stays until the answer.</summary>
-    public void Logout()
-    {
-        ToggleStatus(true);
-        if (Client() is { } client)
-        {
-            StartCoroutine(client.Logout());
-        }
-    }
-
-    public void OnGotToken(bool success)
-    {
-        if (success)
-        {
-            Login();
-        }
-        else
-        {
-            ShowError(TokenErrorMessage);
-        }
-    }
-
-    /// <summary>Ends a sign-in; with remember-me on, a successful one is remembered for the next start.</summary>
-    public void OnLoggedIn(bool success)
-    {
-        if (success && rememberMe)
-        {
-            StoredSettings.SetString(RememberKey, true.ToString());
-            StoredSettings.SetString(EmailKey, email);
-            ProtectedStore.Set(PasswordKey, password);
-
-            // At once, so a game that ends without closing its window still remembers.
-            StoredSettings.Save();
-        }
-
-        ToggleStatus(false);
-        SwitchMainMenuTo(success ? MainMenuState.HOME : MainMenuState.LOGIN);
-    }
-
-    public void OnRegistered(bool success)
-    {
-        ToggleStatus(false);
-        SwitchMainMenuTo(success ? MainMenuState.HOME : MainMenuState.REGISTER);
-    }
-
-    public void OnLoggedOut(bool success)
-    {
-        ToggleStatus(false);
-        if (success)
-        {
-            SwitchMainMenuTo(MainMenuState.LOGIN);
-        }
-    }
-
-    /// <summary>The web build's answer to whether the browser's session is signed in.</summary>
-    public void OnGotStatus(bool success, bool loggedIn)
-    {
-        ToggleStatus(false);
-        SwitchMainMenuTo(success && loggedIn ? MainMenuState.HOME : MainMenuState.LOGIN);
-    }
 
     // ---- start-up ----
 
@@ -335,26 +168,6 @@ public sealed class MainMenuCanvas : Component
         var platform = Application.Platform;
         Show(logoutButton, platform is not (PlatformKind.Web or PlatformKind.IOS));
         Show(quitButton, platform is PlatformKind.Windows or PlatformKind.MacOS or PlatformKind.Linux or PlatformKind.Android or PlatformKind.IOS);
-    }
-
-    // ---- plain buttons ----
-
-    public void Forgot() => Application.OpenUrl(forgotUrl);
-
-    public void OnTermsOfUseClick() => Application.OpenUrl(termsLinkURL);
-
-    public void OnPrivacyPolicyClick() => Application.OpenUrl(privacyPolicyURL);
-
-    public void OnSettingsClick() => Overlay()?.ShowSettings();
-
-    public void QuitGame() => Overlay()?.OnQuitClick();
-
-    public void StartGame()
-    {
-        if (LoadingManager.Instance is { IsAlive: true } loading)
-        {
-            loading.LoadSceneAsync(LoadingManager.GameScene, LoadSceneMode.Single, false);
-        }
     }
 
     // ---- life cycle ----

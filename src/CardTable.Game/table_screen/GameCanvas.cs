@@ -1,11 +1,6 @@
-using System.Collections;
-using System.Globalization;
 using CardTable.Cards;
-using CardTable.Content;
-using CardTable.Content.CardArt;
 using CardTable.Engine.Core;
 using CardTable.Engine.UI;
-using CardTable.Screens;
 using CardTable.Tables;
 
 namespace CardTable.TableScreen;
@@ -22,7 +17,7 @@ namespace CardTable.TableScreen;
 /// drawing before it deals, so the old turn never draws into the new round. A hand with more cards than its list
 /// has slots shows the cards that fit; the rest of the drawing goes on.
 /// </remarks>
-public sealed class GameCanvas : Component
+public sealed partial class GameCanvas : Component
 {
     // ---- rules ----
 
@@ -37,24 +32,10 @@ public sealed class GameCanvas : Component
     /// <summary>Arranges the first line's shown slots in a row.</summary>
     public HorizontalLayoutGroup? firstLineGroup;
 
-    /// <summary>Holder of box 3's slots in the first line.</summary>
-    public GameObject? box3CardsParent;
-
-    public List<Image> box1CardImages = new();
-
-    public List<Image> box3CardImages = new();
-
     /// <summary>The whole second line; shown exactly when <see cref="lines"/> is not 1.</summary>
     public GameObject? secondLineCardsParent;
 
     public HorizontalLayoutGroup? secondLineGroup;
-
-    /// <summary>Holder of box 4's slots in the second line.</summary>
-    public GameObject? box4CardsParent;
-
-    public List<Image> box2CardImages = new();
-
-    public List<Image> box4CardImages = new();
 
     // ---- box normal buttons ----
 
@@ -83,29 +64,13 @@ public sealed class GameCanvas : Component
 
     public GameObject? dealerStatus;
     public Text? dealerStatusText;
-    public GameObject? box1Status;
-    public GameObject? box2Status;
-    public Text? box1StatusText;
-    public Text? box2StatusText;
-    public GameObject? box1Insurance;
-    public GameObject? box2Insurance;
-    public GameObject? box1ArrowImage;
-    public GameObject? box2ArrowImage;
-    public GameObject? box3ArrowImage;
-    public GameObject? box4ArrowImage;
 
     // ---- statistics ----
 
     public GameObject? totalStatisticsBox;
-    public GameObject? box1StatisticsBox;
-
-    /// <summary>Box 2's statistics panel; shown exactly when <see cref="lines"/> is not 1.</summary>
-    public GameObject? box2StatisticsBox;
 
     public Text? dealText;
     public Text? totalBalanceText;
-    public Text? box1BalanceText;
-    public Text? box2BalanceText;
 
     // ---- gameplay ----
 
@@ -117,221 +82,11 @@ public sealed class GameCanvas : Component
 
     public Sprite? emptySprite;
 
-    /// <summary>Set once the card art could not be read; the content does not change while the engine runs.</summary>
-    private static readonly EngineLocal<bool> cardArtBroken = new(false);
+    /// <summary>The parts of boxes 1 to 4, in the table's order.</summary>
+    private readonly BoxView[] boxes = { new(1), new(2), new(3), new(4) };
 
-    /// <summary>The delayed re-layout started last.</summary>
-    private Routine? refreshLinesRoutine;
-
-    // ---- deal, repeat and moves ----
-
-    public void OnDealButtonClicked()
-    {
-        if (Table() is not { } table)
-        {
-            return;
-        }
-
-        table.DealInitialCards();
-        DoCommon();
-    }
-
-    public void OnRepeatButtonClicked()
-    {
-        if (Table() is not { } table)
-        {
-            return;
-        }
-
-        table.Repeat();
-        DoCommon();
-    }
-
-    public void OnHitButtonClicked()
-    {
-        if (TableInPlay() is not { } table)
-        {
-            return;
-        }
-
-        table.Hit(currentBox);
-
-        // A bust, or the automatic stand on a 21 of three or more cards, ends the box's turn.
-        if (table.GetLastMoveForBox(currentBox) is Move.Bust or Move.Stand)
-        {
-            MoveToNextBox();
-        }
-        else
-        {
-            // The turn stays, but a hit hand may no longer double or split.
-            RefreshButtons();
-        }
-    }
-
-    public void OnStandButtonClicked()
-    {
-        if (TableInPlay() is not { } table)
-        {
-            return;
-        }
-
-        table.Stand(currentBox);
-        MoveToNextBox();
-    }
-
-    public void OnDoubleButtonClicked()
-    {
-        if (TableInPlay() is not { } table)
-        {
-            return;
-        }
-
-        table.Double(currentBox);
-        MoveToNextBox();
-    }
-
-    /// <summary>The turn stays on the box, which now holds its first card and a new one.</summary>
-    public void OnSplitButtonClicked()
-    {
-        if (TableInPlay() is not { } table)
-        {
-            return;
-        }
-
-        table.Split(currentBox);
-        RefreshButtons();
-    }
-
-    public void OnSurrenderButtonClicked()
-    {
-        if (TableInPlay() is not { } table)
-        {
-            return;
-        }
-
-        table.Surrender(currentBox);
-        MoveToNextBox();
-    }
-
-    // ---- the insurance question, box by box ----
-
-    public void OnInsuranceButtonClicked()
-    {
-        if (TableAskingInsurance() is not { } table)
-        {
-            return;
-        }
-
-        table.ApplyInsurance(currentBox);
-        AnswerInsurance(table, insured: true);
-    }
-
-    public void OnNoInsuranceButtonClicked()
-    {
-        if (TableAskingInsurance() is not { } table)
-        {
-            return;
-        }
-
-        AnswerInsurance(table, insured: false);
-    }
-
-    // ---- back and settings ----
-
-    public void OnBackButtonClicked()
-    {
-        if (CommonCanvas.Instance is { IsAlive: true } overlay)
-        {
-            overlay.BackToMainMenu();
-        }
-    }
-
-    public void OnSettingsButtonClicked()
-    {
-        if (CommonCanvas.Instance is { IsAlive: true } overlay)
-        {
-            overlay.ShowSettings();
-        }
-    }
-
-    // ---- statuses ----
-
-    public void SetDealerStatus(string message)
-    {
-        if (dealerStatusText is not null)
-        {
-            dealerStatusText.text = message;
-        }
-    }
-
-    /// <summary>Puts the text in; <paramref name="forceShow"/> also shows the holder, nothing here hides it.</summary>
-    public void SetBox1Status(string message, bool forceShow)
-    {
-        if (box1StatusText is not null)
-        {
-            box1StatusText.text = message;
-        }
-
-        if (forceShow)
-        {
-            Show(box1Status, true);
-        }
-    }
-
-    /// <summary>Puts the text in; <paramref name="forceShow"/> also shows the holder, nothing here hides it.</summary>
-    public void SetBox2Status(string message, bool forceShow)
-    {
-        if (box2StatusText is not null)
-        {
-            box2StatusText.text = message;
-        }
-
-        if (forceShow)
-        {
-            Show(box2Status, true);
-        }
-    }
-
-    public void ToggleDealerStatus(bool isActive) => Show(dealerStatus, isActive);
-
-    public void ToggleBox1Status(bool isActive) => Show(box1Status, isActive);
-
-    public void ToggleBox2Status(bool isActive) => Show(box2Status, isActive);
-
-    /// <summary>The dealer's and box 1's statuses, and box 2's while two lines are played.</summary>
-    public void ToggleAllStatuses(bool isActive)
-    {
-        Show(dealerStatus, isActive);
-        Show(box1Status, isActive);
-        if (lines == 2)
-        {
-            Show(box2Status, isActive);
-        }
-    }
-
-    // ---- lines ----
-
-    public void OnBoxesRadioOneChanged(bool isOn)
-    {
-        if (!isOn)
-        {
-            return;
-        }
-
-        lines = 1;
-        Table()?.SetLinesTo(1);
-    }
-
-    public void OnBoxesRadioTwoChanged(bool isOn)
-    {
-        if (!isOn)
-        {
-            return;
-        }
-
-        lines = 2;
-        Table()?.SetLinesTo(2);
-    }
+    /// <summary>The parts of boxes 1 to 4, in the table's order.</summary>
+    public IReadOnlyList<BoxView> Boxes => boxes;
 
     // ---- lifecycle ----
 
@@ -340,8 +95,7 @@ public sealed class GameCanvas : Component
         SetupDelegates(true);
         ToggleAllPlayerButtons(false);
         ResetAllStatistics();
-        Show(box1Insurance, false);
-        Show(box2Insurance, false);
+        HideInsuranceMarkers();
         RefreshBoxes();
         RefreshAllCardsBacks();
         RefreshArrowImages();
@@ -360,43 +114,12 @@ public sealed class GameCanvas : Component
     private static BlackjackTable? TableAskingInsurance()
         => Table() is { roundState: RoundState.WaitingForInsurance } table ? table : null;
 
-    private static void Show(GameObject? target, bool shown)
-    {
-        if (target is { IsAlive: true })
-        {
-            target.SetActive(shown);
-        }
-    }
+    /// <summary>The parts of a box by its number; null for a number outside 1 to 4.</summary>
+    private BoxView? BoxAt(int boxNumber) => boxNumber is >= 1 and <= 4 ? boxes[boxNumber - 1] : null;
 
-    private static void ShowSlot(Image slot, Sprite? sprite)
-    {
-        slot.sprite = sprite;
-        slot.GameObject.SetActive(true);
-    }
-
-    private static Sprite? FaceOf(Card card) => CardArtOf(Decks()?.GetCardSprite(card));
-
-    private static Sprite? BackOfChosenStyle() => CardArtOf(Decks()?.GetCardBack());
-
-    private static Sprite? CardArtOf(CardPicture? picture)
-    {
-        if (picture is null || cardArtBroken.Value)
-        {
-            return null;
-        }
-
-        try
-        {
-            return CardSprites.Shared.GetSprite(picture);
-        }
-        catch (ContentException exception)
-        {
-            // Broken card-art content: said once, and the cards show empty rather than stopping the table.
-            cardArtBroken.Value = true;
-            Log.Error(exception.Message);
-            return null;
-        }
-    }
+    /// <summary>The table's record of a box by its number; null for a number the table does not have.</summary>
+    private static BlackjackBox? TableBoxAt(BlackjackTable table, int boxNumber)
+        => boxNumber >= 1 && boxNumber <= table.PlayerBoxes.Count ? table.PlayerBoxes[boxNumber - 1] : null;
 
     private void SetupDelegates(bool add)
     {
@@ -443,345 +166,12 @@ public sealed class GameCanvas : Component
         }
     }
 
-    private void ResetAllStatistics()
+    private static void Show(GameObject? target, bool shown)
     {
-        SetText(dealText, "0");
-        SetText(totalBalanceText, "0.0");
-        SetText(box1BalanceText, "0");
-        SetText(box2BalanceText, "0");
-    }
-
-    /// <summary>Back to a fresh deal's slots: two for the dealer, box 1 and box 2, no split hands, no markers.</summary>
-    private void RefreshBoxes()
-    {
-        HideAll(dealerCardImages);
-        HideAll(box1CardImages);
-        HideAll(box2CardImages);
-        HideAll(box3CardImages);
-        HideAll(box4CardImages);
-        ShowFirstTwo(dealerCardImages);
-        ShowFirstTwo(box1CardImages);
-        ShowFirstTwo(box2CardImages);
-        Show(box1Insurance, false);
-        Show(box2Insurance, false);
-
-        // A re-layout that is still waiting goes on as well; each does its one arrangement.
-        refreshLinesRoutine = StartCoroutine(RefreshLinesSpacingWithDelay());
-    }
-
-    /// <summary>The chosen style's back on every slot of the dealer, box 1 and box 2, shown or not.</summary>
-    private void RefreshAllCardsBacks()
-    {
-        var back = BackOfChosenStyle();
-        SetAll(dealerCardImages, back);
-        SetAll(box1CardImages, back);
-        SetAll(box2CardImages, back);
-    }
-
-    /// <summary>Before the first deal only the backs show, so only they need the new style; later the table redraws.</summary>
-    private void HandleSelectedDeckIndexChanged(int newIndex)
-    {
-        if (Table() is { roundState: RoundState.None })
+        if (target is { IsAlive: true })
         {
-            RefreshAllCardsBacks();
+            target.SetActive(shown);
         }
-    }
-
-    /// <summary>While only some cards show, the first card is face up and every later one shows the back.</summary>
-    private void UpdateDealerCards(bool onlyShowSomeCards, List<Card> dealerHand)
-    {
-        var count = Math.Min(dealerHand.Count, dealerCardImages.Count);
-        for (var i = 0; i < count; i++)
-        {
-            ShowSlot(dealerCardImages[i], onlyShowSomeCards && i > 0 ? BackOfChosenStyle() : FaceOf(dealerHand[i]));
-        }
-    }
-
-    private void UpdatePlayerBox(int boxNumber, List<Card> playerHand)
-    {
-        if (SlotsOf(boxNumber) is { } slots)
-        {
-            DrawHand(slots, playerHand);
-        }
-
-        if (Table() is { } table && (table.playerBox3.Count > 0 || table.playerBox4.Count > 0))
-        {
-            Log.Info(string.Create(CultureInfo.InvariantCulture, $"boxNumber is: {boxNumber} we RefreshLinesSpacing()"));
-            StopCoroutine(refreshLinesRoutine);
-            refreshLinesRoutine = StartCoroutine(RefreshLinesSpacingWithDelay());
-        }
-    }
-
-    private void OnSplitHappened(int boxNumber)
-    {
-        Log.Info(string.Create(CultureInfo.InvariantCulture, $"OnSplitHappened with boxNumber: {boxNumber}"));
-        refreshLinesRoutine = StartCoroutine(RefreshLinesSpacingWithDelay());
-    }
-
-    /// <summary>Draws the box's hand again from the table.</summary>
-    private void RefreshCards(int boxNumber)
-    {
-        if (Table() is { } table && SlotsOf(boxNumber) is { } slots && HandOf(table, boxNumber) is { } hand)
-        {
-            DrawHand(slots, hand);
-        }
-    }
-
-    private IEnumerator RefreshLinesSpacingWithDelay()
-    {
-        yield return WaitForEndOfFrame.Instance;
-        RefreshLinesSpacing();
-    }
-
-    /// <summary>
-    /// Makes both lines arrange their shown slots again, after the slots shown or hidden this frame. A split hand's
-    /// holder takes room in its line only while it shows cards, so an unsplit box sits in the middle of its line.
-    /// </summary>
-    private void RefreshLinesSpacing()
-    {
-        FitSplitHand(box3CardsParent, box3CardImages);
-        FitSplitHand(box4CardsParent, box4CardImages);
-        SetGroupEnabled(firstLineGroup, false);
-        SetGroupEnabled(secondLineGroup, false);
-        SetGroupEnabled(firstLineGroup, true);
-        SetGroupEnabled(secondLineGroup, true);
-    }
-
-    private void StatisticsChanged()
-    {
-        if (Table() is not { } table)
-        {
-            return;
-        }
-
-        SetText(dealText, table.dealerStatistics.deal.ToString(CultureInfo.InvariantCulture));
-        SetText(totalBalanceText, table.dealerStatistics.balance.ToString("F1", CultureInfo.InvariantCulture));
-        SetText(box1BalanceText, table.box1Statistics.balance.ToString("F1", CultureInfo.InvariantCulture));
-        SetText(box2BalanceText, table.box2Statistics.balance.ToString("F1", CultureInfo.InvariantCulture));
-    }
-
-    private void ToggleBox1Insurance(bool isOn) => Show(box1Insurance, isOn);
-
-    private void ToggleBox2Insurance(bool isOn) => Show(box2Insurance, isOn);
-
-    private void RoundStateChanged(RoundState newState)
-    {
-        switch (newState)
-        {
-            case RoundState.InProgress:
-                Show(insuranceButtons, false);
-                Show(normalButtons, true);
-                RefreshArrowImages();
-                break;
-            case RoundState.Finished:
-                ToggleAllPlayerButtons(false);
-                ToggleArrowImages(false);
-                break;
-            case RoundState.WaitingForInsurance:
-                Show(insuranceButtons, true);
-                Show(normalButtons, false);
-                break;
-        }
-
-        RefreshButtons();
-    }
-
-    /// <summary>Double and split follow the current box's permitted moves; the other play buttons are left as they are.</summary>
-    private void RefreshButtons()
-    {
-        SetInteractable(doubleButton, false);
-        SetInteractable(splitButton, false);
-        if (Table() is not { } table)
-        {
-            return;
-        }
-
-        foreach (var move in table.GetPermittedMovesForBox(currentBox))
-        {
-            if (move == Move.Split)
-            {
-                SetInteractable(splitButton, true);
-            }
-            else if (move == Move.Double)
-            {
-                SetInteractable(doubleButton, true);
-            }
-        }
-    }
-
-    /// <summary>The arrows of boxes 1 and 2; a split hand's arrow is left as it is.</summary>
-    private void ToggleArrowImages(bool isOn)
-    {
-        Show(box1ArrowImage, isOn);
-        Show(box2ArrowImage, isOn);
-    }
-
-    private void ToggleAllPlayerButtons(bool enabled)
-    {
-        foreach (var button in playerButtons)
-        {
-            SetInteractable(button, enabled);
-        }
-    }
-
-    /// <summary>Only the current box's arrow shows.</summary>
-    private void RefreshArrowImages()
-    {
-        Show(box1ArrowImage, false);
-        Show(box2ArrowImage, false);
-        Show(box3ArrowImage, false);
-        Show(box4ArrowImage, false);
-        Show(ArrowOf(currentBox), true);
-    }
-
-    /// <summary>The table reports the lines it was set to; the screen's own <see cref="lines"/> decides what shows.</summary>
-    private void OnLinesChanged(int lines) => RefreshLines();
-
-    private void RefreshLines()
-    {
-        var twoLines = lines != 1;
-        Show(secondLineCardsParent, twoLines);
-        Show(box2StatisticsBox, twoLines);
-        Show(box2Status, twoLines);
-    }
-
-    /// <summary>After every deal box 1 has the turn with every play button usable, double and split as permitted.</summary>
-    private void DoCommon()
-    {
-        currentBox = 1;
-        RefreshBoxes();
-        ToggleAllPlayerButtons(true);
-        RefreshArrowImages();
-        RefreshButtons();
-    }
-
-    private int GetNextAvailableBox(int startingBox) => Table()?.GetNextAvailableBox(startingBox) ?? -1;
-
-    /// <summary>Gives the turn to the next unfinished box, or ends the players' turns when none is left.</summary>
-    private void MoveToNextBox()
-    {
-        var next = GetNextAvailableBox(currentBox);
-        if (next == -1)
-        {
-            Table()?.CheckRoundResults();
-            return;
-        }
-
-        currentBox = next;
-        RefreshCards(next);
-        RefreshButtons();
-        RefreshArrowImages();
-    }
-
-    /// <summary>
-    /// With two lines box 1 is asked first and box 2 second, and play starts at box 1 after box 2's answer; with one
-    /// line only box 1 is asked.
-    /// </summary>
-    private void AnswerInsurance(BlackjackTable table, bool insured)
-    {
-        if (lines == 2)
-        {
-            if (currentBox == 1)
-            {
-                ToggleBox1Insurance(insured);
-                MoveToNextBox();
-            }
-            else
-            {
-                ToggleBox2Insurance(insured);
-                table.SetRoundState(RoundState.InProgress);
-                MoveToNextBox();
-            }
-
-            return;
-        }
-
-        if (currentBox == 1)
-        {
-            ToggleBox1Insurance(insured);
-        }
-
-        table.SetRoundState(RoundState.InProgress);
-        RefreshCards(currentBox);
-        RefreshButtons();
-        RefreshArrowImages();
-    }
-
-    private GameObject? ArrowOf(int boxNumber) => boxNumber switch
-    {
-        1 => box1ArrowImage,
-        2 => box2ArrowImage,
-        3 => box3ArrowImage,
-        4 => box4ArrowImage,
-        _ => null,
-    };
-
-    private List<Image>? SlotsOf(int boxNumber) => boxNumber switch
-    {
-        1 => box1CardImages,
-        2 => box2CardImages,
-        3 => box3CardImages,
-        4 => box4CardImages,
-        _ => null,
-    };
-
-    private static List<Card>? HandOf(BlackjackTable table, int boxNumber) => boxNumber switch
-    {
-        1 => table.playerBox1,
-        2 => table.playerBox2,
-        3 => table.playerBox3,
-        4 => table.playerBox4,
-        _ => null,
-    };
-
-    /// <summary>Card i in slot i, face up; cards beyond the last slot are not drawn.</summary>
-    private static void DrawHand(List<Image> slots, List<Card> hand)
-    {
-        var count = Math.Min(hand.Count, slots.Count);
-        for (var i = 0; i < count; i++)
-        {
-            ShowSlot(slots[i], FaceOf(hand[i]));
-        }
-    }
-
-    private static void HideAll(List<Image> slots)
-    {
-        foreach (var slot in slots)
-        {
-            slot.GameObject.SetActive(false);
-        }
-    }
-
-    private static void ShowFirstTwo(List<Image> slots)
-    {
-        for (var i = 0; i < 2 && i < slots.Count; i++)
-        {
-            slots[i].GameObject.SetActive(true);
-        }
-    }
-
-    private static void SetAll(List<Image> slots, Sprite? sprite)
-    {
-        foreach (var slot in slots)
-        {
-            slot.sprite = sprite;
-        }
-    }
-
-    private static void FitSplitHand(GameObject? holder, List<Image> slots)
-    {
-        if (holder is not { IsAlive: true })
-        {
-            return;
-        }
-
-        var showsCards = false;
-        foreach (var slot in slots)
-        {
-            showsCards |= slot.GameObject.ActiveSelf;
-        }
-
-        holder.SetActive(showsCards);
     }
 
     private static void SetGroupEnabled(LayoutGroup? group, bool enabled)

@@ -122,6 +122,36 @@ public sealed record TablePlan(
         var deal = new Rect(w - Side - DealSize.X, Bottom, DealSize.X, DealSize.Y);
         var repeat = new Rect(deal.x, deal.yMax + Gap, RepeatSize.X, RepeatSize.Y);
 
+        var (statistics, moves, insurance, left, right, top, bottom) = ArrangeControls(w, h, tall, back, repeat);
+
+        // Three rows (dealer, first line, second line), each a caption band, a frame and a status band.
+        const float rowExtra = CaptionBand + StatusBand + 2f * HandPadding;
+        var byHeight = (top - bottom) / 3f - rowExtra;
+        var frameRoom = (right - left - LineSpacing - 2f * ArrowRoom) / 2f;
+        var byWidth = (frameRoom - 2f * HandPadding) / (1f + 5f * SixCardStep) / CardAspect;
+        var cardHeight = MathF.Max(1f, MathF.Min(byHeight, byWidth));
+        var card = new Vector2(cardHeight * CardAspect, cardHeight);
+        var holder = new Vector2(
+            MathF.Min(frameRoom, card.X * (1f + 5f * 0.44f) + 2f * HandPadding),
+            cardHeight + 2f * HandPadding);
+
+        var row = holder.Y + rowExtra;
+        var spare = MathF.Max(0f, top - bottom - 3f * row) / 4f;
+        Rect Row(int index)
+        {
+            var rowTop = top - spare - index * (row + spare);
+            return new Rect(left, rowTop - CaptionBand - holder.Y, right - left, holder.Y);
+        }
+
+        var dealerRow = Row(0);
+        return new TablePlan(new Vector2(w, h), scale, tall, card, holder, back, settings, statistics, dealerRow, StatusBelow(dealerRow), Row(1), Row(2),
+            moves, insurance, lines, deal, repeat);
+    }
+
+    /// <summary>Where the statistics, the move row and the insurance question go, and the area left for the cards.</summary>
+    private static (Rect Statistics, Rect Moves, Rect Insurance, float Left, float Right, float Top, float Bottom) ArrangeControls(
+        float w, float h, bool tall, Rect back, Rect repeat)
+    {
         Rect statistics, moves, insurance;
         float left, right, top, bottom;
         if (tall)
@@ -150,27 +180,6 @@ public sealed record TablePlan(
             bottom = insurance.yMax + Gap;
         }
 
-        // Three rows (dealer, first line, second line), each a caption band, a frame and a status band.
-        const float rowExtra = CaptionBand + StatusBand + 2f * HandPadding;
-        var byHeight = (top - bottom) / 3f - rowExtra;
-        var frameRoom = (right - left - LineSpacing - 2f * ArrowRoom) / 2f;
-        var byWidth = (frameRoom - 2f * HandPadding) / (1f + 5f * SixCardStep) / CardAspect;
-        var cardHeight = MathF.Max(1f, MathF.Min(byHeight, byWidth));
-        var card = new Vector2(cardHeight * CardAspect, cardHeight);
-        var holder = new Vector2(
-            MathF.Min(frameRoom, card.X * (1f + 5f * 0.44f) + 2f * HandPadding),
-            cardHeight + 2f * HandPadding);
-
-        var row = holder.Y + rowExtra;
-        var spare = MathF.Max(0f, top - bottom - 3f * row) / 4f;
-        Rect Row(int index)
-        {
-            var rowTop = top - spare - index * (row + spare);
-            return new Rect(left, rowTop - CaptionBand - holder.Y, right - left, holder.Y);
-        }
-
-        var dealerRow = Row(0);
-        return new TablePlan(new Vector2(w, h), scale, tall, card, holder, back, settings, statistics, dealerRow, StatusBelow(dealerRow), Row(1), Row(2),
-            moves, insurance, lines, deal, repeat);
+        return (statistics, moves, insurance, left, right, top, bottom);
     }
 }

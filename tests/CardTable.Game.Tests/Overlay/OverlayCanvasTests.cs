@@ -23,6 +23,43 @@ public sealed class OverlayCanvasTests
     }
 
     [Fact]
+    public void The_overlays_named_controls_are_its_parts_controls_of_those_names()
+    {
+        using var fixture = new OverlayFixture();
+        var overlay = fixture.Overlay;
+        var controls = new (object? Given, object? Part, string Name)[]
+        {
+            (overlay.statusText, overlay.Status.Text, "StatusText"),
+            (overlay.errorText, overlay.Errors.Text, "ErrorText"),
+            (overlay.errorOkayButton, overlay.Errors.OkayButton, "ErrorOkayButton"),
+            (overlay.masterVolumeSlider, overlay.Settings.MasterVolumeSlider, "MasterVolumeSlider"),
+            (overlay.musicVolumeSlider, overlay.Settings.MusicVolumeSlider, "MusicVolumeSlider"),
+            (overlay.soundsVolumeSlider, overlay.Settings.SoundsVolumeSlider, "SoundsVolumeSlider"),
+            (overlay.voiceVolumeSlider, overlay.Settings.VoiceVolumeSlider, "VoiceVolumeSlider"),
+            (overlay.selectDeckLeftArrowButton, overlay.Settings.Decks.LeftArrowButton, "SelectDeckLeftArrowButton"),
+            (overlay.selectDeckRightArrowButton, overlay.Settings.Decks.RightArrowButton, "SelectDeckRightArrowButton"),
+            (overlay.cardBackImage, overlay.Settings.Decks.CardBackImage, "CardBackImage"),
+            (overlay.cardAceImage, overlay.Settings.Decks.CardAceImage, "CardAceImage"),
+            (overlay.cardKingImage, overlay.Settings.Decks.CardKingImage, "CardKingImage"),
+            (overlay.deleteAccountButton, overlay.Deletion.DeleteAccountButton, "DeleteAccountButton"),
+            (overlay.deleteAccountPasswordField, overlay.Deletion.PasswordField, "DeleteAccountPasswordField"),
+            (overlay.deleteAccountConfirmPasswordField, overlay.Deletion.ConfirmPasswordField, "DeleteAccountConfirmPasswordField"),
+            (overlay.tooltipRectTransform, overlay.SharedTooltip.RectTransform, "TooltipPanel"),
+            (overlay.tooltipNameText, overlay.SharedTooltip.NameText, "TooltipNameText"),
+            (overlay.tooltipDescriptionText, overlay.SharedTooltip.DescriptionText, "TooltipDescriptionText"),
+        };
+
+        Assert.All(controls, control =>
+        {
+            Assert.Same(control.Part, control.Given);
+            Assert.Equal(control.Name, Assert.IsAssignableFrom<Component>(control.Given).Name);
+        });
+        Assert.Equal(
+            new[] { "StatusPanel", "ErrorPanel", "SettingsPanel", "DeleteAccountConfirmationPanel", "TooltipPanel" },
+            new[] { overlay.statusPanel, overlay.errorPanel, overlay.settingsPanel, overlay.deleteAccountConfirmationPanel, overlay.tooltipPanel }.Select(panel => panel!.Name));
+    }
+
+    [Fact]
     public void Each_loaded_scene_puts_the_overlay_canvas_on_its_main_camera()
     {
         using var fixture = new OverlayFixture();

@@ -1,5 +1,6 @@
 using CardTable.Engine.UI;
 using CardTable.Game.Tests.Cards;
+using CardTable.Scenes;
 using CardTable.Tables;
 using static CardTable.Game.Tests.TableScreen.TableScreenFixture;
 
@@ -27,6 +28,57 @@ public sealed class CardDisplayTests
         Assert.True(Shown(screen.normalButtons));
         Assert.False(Shown(screen.insuranceButtons));
         Assert.Empty(fixture.Errors);
+    }
+
+    [Theory]
+    [InlineData(1, "Box1", "FirstLine")]
+    [InlineData(2, "Box2", "SecondLine")]
+    [InlineData(3, "Box3", "FirstLine")]
+    [InlineData(4, "Box4", "SecondLine")]
+    public void Each_box_view_holds_its_own_boxs_slots_and_arrow_in_its_line(int number, string holder, string line)
+    {
+        using var fixture = new TableScreenFixture();
+        var box = fixture.Canvas.Boxes[number - 1];
+
+        Assert.Equal(number, box.Number);
+        Assert.Equal(GameScene.SlotsPerHand, box.CardImages.Count);
+        Assert.All(box.CardImages, slot => Assert.Equal(holder, slot.GameObject.Parent!.Name));
+        Assert.Equal(line, box.CardImages[0].GameObject.Parent!.Parent!.Name);
+        Assert.Equal(holder + "Arrow", box.ArrowImage!.Name);
+        if (box.IsSplitHand)
+        {
+            // A split hand's holder is its own; the line's status, tag and statistics belong to the box it came from.
+            Assert.Equal(holder, box.CardsParent!.Name);
+            Assert.Null(box.Insurance);
+            Assert.Null(box.Status);
+            Assert.Null(box.BalanceText);
+        }
+        else
+        {
+            Assert.Equal(holder + "Insurance", box.Insurance!.Name);
+            Assert.Equal(holder + "Status", box.Status!.Name);
+            Assert.Equal(holder + "Statistics", box.StatisticsBox!.Name);
+        }
+    }
+
+    [Fact]
+    public void The_per_box_names_are_views_of_the_box_list()
+    {
+        using var fixture = new TableScreenFixture();
+        var screen = fixture.Canvas;
+        var boxes = screen.Boxes;
+
+        Assert.Equal(new[] { boxes[0].CardImages, boxes[1].CardImages, boxes[2].CardImages, boxes[3].CardImages },
+            new[] { screen.box1CardImages, screen.box2CardImages, screen.box3CardImages, screen.box4CardImages });
+        Assert.Equal(new[] { boxes[0].ArrowImage, boxes[1].ArrowImage, boxes[2].ArrowImage, boxes[3].ArrowImage },
+            new[] { screen.box1ArrowImage, screen.box2ArrowImage, screen.box3ArrowImage, screen.box4ArrowImage });
+        Assert.Equal(new[] { boxes[2].CardsParent, boxes[3].CardsParent }, new[] { screen.box3CardsParent, screen.box4CardsParent });
+        Assert.Equal(new[] { boxes[0].StatusText, boxes[1].StatusText }, new[] { screen.box1StatusText, screen.box2StatusText });
+        Assert.Equal(new[] { boxes[0].BalanceText, boxes[1].BalanceText }, new[] { screen.box1BalanceText, screen.box2BalanceText });
+        Assert.Equal(new[] { boxes[0].Insurance, boxes[1].Insurance }, new[] { screen.box1Insurance, screen.box2Insurance });
+
+        // Every slot is one box's only.
+        Assert.Equal(4 * GameScene.SlotsPerHand, boxes.SelectMany(box => box.CardImages).Distinct().Count());
     }
 
     [Fact]

@@ -1,8 +1,9 @@
 using System.Collections;
 using CardTable.Engine.Core;
 using CardTable.Engine.UI;
+using CardTable.Services;
 
-namespace CardTable.Services;
+namespace CardTable.Screens;
 
 /// <summary>
 /// The loading screen: loads the scene <see cref="LoadingManager"/> recorded, moving the progress bar as the

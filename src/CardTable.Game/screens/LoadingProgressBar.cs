@@ -2,7 +2,7 @@ using System.Numerics;
 using CardTable.Engine.Core;
 using CardTable.Engine.UI;
 
-namespace CardTable.Services;
+namespace CardTable.Screens;
 
 /// <summary>
 /// The loading screen's bar: a value within a range, shown by a fill image whose width is the value's share of

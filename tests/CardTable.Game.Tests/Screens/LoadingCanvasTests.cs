@@ -1,9 +1,11 @@
 using CardTable.Engine.Core;
 using CardTable.Engine.Testing;
 using CardTable.Scenes;
+using CardTable.Screens;
 using CardTable.Services;
+using CardTable.Game.Tests.Services;
 
-namespace CardTable.Game.Tests.Services;
+namespace CardTable.Game.Tests.Screens;
 
 [Collection("Engine")]
 public sealed class LoadingCanvasTests
