@@ -44,8 +44,8 @@ if ! dotnet build CardTable.sln -c Release --disable-build-servers -nologo -clp:
   exit 1
 fi
 
-# Every project under tests/ that the solution lists.
-mapfile -t projects < <(dotnet sln CardTable.sln list | tr '\\' '/' | grep -E '^tests/.*\.csproj$' | sort)
+# Every test project (tests/*.Tests) that the solution lists; the shared test-support library has no tests.
+mapfile -t projects < <(dotnet sln CardTable.sln list | tr '\\' '/' | grep -E '^tests/.*\.Tests\.csproj$' | sort)
 if [ "${#projects[@]}" -eq 0 ]; then
   echo "The solution lists no test project."
   exit 1

@@ -37,7 +37,7 @@ public sealed class AccountWindowTests
     [Fact]
     public void Two_games_at_once_on_one_data_folder_each_register_and_then_sign_in_with_the_other_s_account()
     {
-        using var data = new PrivateFolder();
+        using var data = new PrivateFolder("cardtable-app-tests");
         using var first = AppSession.StartIn(data.Path, "--scene", MainMenu);
         using var second = AppSession.StartIn(data.Path, "--scene", MainMenu);
         var games = new[] { first, second };

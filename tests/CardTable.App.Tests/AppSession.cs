@@ -77,7 +77,7 @@ public sealed partial class AppSession : IDisposable
     /// <summary>Starts the game with these arguments and extra environment variables, with a data folder of its own.</summary>
     public static AppSession Start(IEnumerable<string> args, IReadOnlyDictionary<string, string>? environment)
     {
-        var data = new PrivateFolder();
+        var data = new PrivateFolder("cardtable-app-tests");
         try
         {
             return Start(args, environment, data, data.Path);
@@ -90,10 +90,13 @@ public sealed partial class AppSession : IDisposable
     }
 
     /// <summary>Starts the game on a data folder that the caller owns (and may give to another game too).</summary>
-    public static AppSession StartIn(string dataFolder, params string[] args)
+    public static AppSession StartIn(string dataFolder, params string[] args) => StartIn(dataFolder, null, args);
+
+    /// <summary>Starts the game on a data folder that the caller owns, with extra environment variables.</summary>
+    public static AppSession StartIn(string dataFolder, IReadOnlyDictionary<string, string>? environment, params string[] args)
     {
         ArgumentException.ThrowIfNullOrEmpty(dataFolder);
-        return Start(args, null, null, dataFolder);
+        return Start(args, environment, null, dataFolder);
     }
 
     private static AppSession Start(IEnumerable<string> args, IReadOnlyDictionary<string, string>? environment, PrivateFolder? data, string dataFolder)
@@ -116,8 +119,16 @@ public sealed partial class AppSession : IDisposable
         start.Environment["CARDTABLE_CREDENTIALS"] = "file";
         // A sound device that plays nothing, so no test depends on the machine's sound card.
         start.Environment["ALSOFT_DRIVERS"] = "null";
-        // The real X11 window, whatever the test process was given.
-        start.Environment.Remove("SDL_VIDEODRIVER");
+        // The real X11 window, whatever the test process was given; with no X server, SDL's offscreen driver still
+        // runs the whole loop (the window itself cannot be found or driven then).
+        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
+        {
+            start.Environment["SDL_VIDEODRIVER"] = "offscreen";
+        }
+        else
+        {
+            start.Environment.Remove("SDL_VIDEODRIVER");
+        }
         if (environment is not null)
         {
             foreach (var (name, value) in environment)

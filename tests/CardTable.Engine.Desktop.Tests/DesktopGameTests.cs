@@ -8,7 +8,7 @@ namespace CardTable.Engine.Desktop.Tests;
 [Collection("Engine")]
 public sealed class DesktopGameTests : IDisposable
 {
-    private readonly TempFolder data = new();
+    private readonly PrivateFolder data = new();
     private readonly List<string> journal = new();
 
     public DesktopGameTests()

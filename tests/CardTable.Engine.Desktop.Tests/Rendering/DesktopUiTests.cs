@@ -11,7 +11,7 @@ namespace CardTable.Engine.Desktop.Tests.Rendering;
 [Collection("Engine")]
 public sealed class DesktopUiTests : IDisposable
 {
-    private readonly TempFolder data = new();
+    private readonly PrivateFolder data = new();
     private readonly CapturingLogSink log = new();
 
     public DesktopUiTests()

@@ -6,7 +6,7 @@ namespace CardTable.Engine.Desktop.Tests.Rendering;
 [Collection("Engine")]
 public sealed class FontLibraryTests : IDisposable
 {
-    private readonly TempFolder folder = new();
+    private readonly PrivateFolder folder = new();
     private readonly CapturingLogSink log = new();
 
     public FontLibraryTests() => Log.AddSink(log);

@@ -13,7 +13,7 @@ public sealed class DataFolderModeTests : IDisposable
     private const UnixFileMode OwnerOnlyFolder = OwnerOnlyFile | UnixFileMode.UserExecute;
     private static readonly UnixFileMode Open = (UnixFileMode)Convert.ToInt32("755", 8);
 
-    private readonly TempFolder folder = new();
+    private readonly PrivateFolder folder = new();
 
     public void Dispose() => folder.Dispose();
 

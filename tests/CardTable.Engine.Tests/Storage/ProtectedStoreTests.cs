@@ -12,7 +12,7 @@ public sealed class ProtectedStoreTests : IDisposable
 {
     private const string Secret = "hunter2-Zq9!unique";
 
-    private readonly TempFolder folder = new();
+    private readonly PrivateFolder folder = new();
 
     public void Dispose() => folder.Dispose();
 

@@ -34,7 +34,7 @@ public sealed class SecretServiceCredentialBackendTests : IDisposable
         esac
         """;
 
-    private readonly TempFolder folder = new();
+    private readonly PrivateFolder folder = new();
     private readonly string tool;
 
     public SecretServiceCredentialBackendTests()

@@ -10,7 +10,7 @@ namespace CardTable.Engine.Tests.Storage;
 [Collection("Engine")]
 public sealed class StoredSettingsTests : IDisposable
 {
-    private readonly TempFolder folder = new();
+    private readonly PrivateFolder folder = new();
 
     public void Dispose() => folder.Dispose();
 

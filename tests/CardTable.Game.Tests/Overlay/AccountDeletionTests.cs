@@ -5,6 +5,7 @@ using CardTable.Engine.UI;
 using CardTable.Scenes;
 using CardTable.Screens;
 using CardTable.Services;
+using static CardTable.Game.Tests.GameFixture;
 using static CardTable.Game.Tests.Overlay.OverlayFixture;
 
 namespace CardTable.Game.Tests.Overlay;

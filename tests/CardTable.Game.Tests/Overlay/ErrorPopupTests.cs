@@ -2,6 +2,7 @@ using CardTable.Engine.Core;
 using CardTable.Engine.Platform;
 using CardTable.Engine.Tests.Net;
 using CardTable.Screens;
+using static CardTable.Game.Tests.GameFixture;
 using static CardTable.Game.Tests.Overlay.OverlayFixture;
 
 namespace CardTable.Game.Tests.Overlay;

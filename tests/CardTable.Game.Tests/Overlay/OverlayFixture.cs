@@ -1,5 +1,4 @@
 using System.Numerics;
-using CardTable.Account;
 using CardTable.Engine.Audio;
 using CardTable.Engine.Core;
 using CardTable.Engine.Platform;
@@ -8,7 +7,6 @@ using CardTable.Engine.UI;
 using CardTable.Scenes;
 using CardTable.Screens;
 using CardTable.Services;
-using GameServices = CardTable.Scenes.Services;
 
 namespace CardTable.Game.Tests.Overlay;
 
@@ -17,42 +15,21 @@ namespace CardTable.Game.Tests.Overlay;
 /// first scene: by default a small form with two buttons (an event system on it), or any scene of the build list.
 /// The overlay's sounds are written down. Driven as a player would: pointer clicks where the controls are, frames.
 /// </summary>
-internal sealed class OverlayFixture : IDisposable
+internal sealed class OverlayFixture : GameFixture
 {
     public const string FormScene = "overlayForm";
 
     /// <summary>The form with a camera of its own.</summary>
     public const string CameraScene = "overlayCamera";
 
-    /// <summary>An address where nothing answers, for tests that must not reach a server.</summary>
-    public const string NoServer = "http://127.0.0.1:9";
-
     public OverlayFixture(string? serverUrl = null, string scene = FormScene, int width = 1920, int height = 1080, Action? beforeStart = null)
+        : base(new HeadlessHost(BuildList), width, height)
     {
-        Host = new HeadlessHost(BuildList);
-        Screen.SetSize(width, height);
         Sounds = new SoundRecorder();
         AudioSystem.Install(Sounds);
         beforeStart?.Invoke();
-
-        // Before the services, so the client they find talks to this test's server.
-        if (TheConnector.Instance is not { IsAlive: true })
-        {
-            new GameObject(nameof(TheConnector)).AddComponent<TheConnector>();
-        }
-
-        Connector = TheConnector.Instance!;
-        new ServerSettings { localUrl = serverUrl ?? NoServer, transferTimeoutSeconds = 30f }.ApplyTo(Connector);
-
-        GameServices.EnsureCreated();
-        if (CommonCanvas.Instance is not { IsAlive: true })
-        {
-            OverlayBuilder.Build();
-        }
-
-        Overlay = CommonCanvas.Instance!;
-        Host.LoadScene(scene);
-        Host.Step();
+        StartClient(serverUrl);
+        StartOverlay(scene);
     }
 
     /// <summary>The game's scenes, the small form, and a bare main menu when the game has none yet.</summary>
@@ -68,38 +45,7 @@ internal sealed class OverlayFixture : IDisposable
             : new[] { new SceneEntry(LoadingManager.MainMenuScene, BuildForm) })
         .ToList();
 
-    public HeadlessHost Host { get; }
-
-    public CommonCanvas Overlay { get; }
-
-    public TheConnector Connector { get; }
-
     public SoundRecorder Sounds { get; }
-
-    public static GameObject? Selected => EventSystem.current?.currentSelectedGameObject;
-
-    public static bool Shown(GameObject? target) => target is { ActiveInHierarchy: true };
-
-    /// <summary>A component by its object's name, shown or not; the name must be unique among such components.</summary>
-    public T Find<T>(string name) where T : Component
-        => Host.Engine.FindObjectsOfType<T>(includeInactive: true).Single(component => component.Name == name);
-
-    public GameObject Object(string name) => Find<RectTransform>(name).GameObject;
-
-    /// <summary>Clicks the middle of a control with the pointer and lets the click land.</summary>
-    public void Click(string name)
-    {
-        Host.Pointer.Click(Find<Selectable>(name).GetComponent<RectTransform>()!.GetScreenRect().center);
-        Host.StepFrames(3);
-    }
-
-    public void Click(Vector2 position)
-    {
-        Host.Pointer.Click(position);
-        Host.StepFrames(3);
-    }
-
-    public void Dispose() => Host.Dispose();
 
     /// <summary>An event system and two buttons on the left of the screen, away from the overlay's windows.</summary>
     private static void BuildForm(Scene scene)

@@ -6,6 +6,7 @@ using CardTable.Engine.UI;
 using CardTable.Scenes;
 using CardTable.Services;
 using CardTable.TableScreen;
+using static CardTable.Game.Tests.GameFixture;
 using static CardTable.Game.Tests.Overlay.OverlayFixture;
 
 namespace CardTable.Game.Tests.Overlay;

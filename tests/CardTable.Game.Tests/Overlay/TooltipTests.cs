@@ -2,6 +2,7 @@ using System.Numerics;
 using CardTable.Engine.Core;
 using CardTable.Engine.UI;
 using CardTable.Screens;
+using static CardTable.Game.Tests.GameFixture;
 using static CardTable.Game.Tests.Overlay.OverlayFixture;
 
 namespace CardTable.Game.Tests.Overlay;

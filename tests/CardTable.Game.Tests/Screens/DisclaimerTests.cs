@@ -3,6 +3,7 @@ using CardTable.Engine.Core;
 using CardTable.Engine.Input;
 using CardTable.Scenes;
 using CardTable.Screens;
+using static CardTable.Game.Tests.GameFixture;
 using static CardTable.Game.Tests.Screens.MenuFixture;
 
 namespace CardTable.Game.Tests.Screens;

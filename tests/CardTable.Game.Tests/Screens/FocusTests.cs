@@ -1,6 +1,7 @@
 using CardTable.Engine.Input;
 using CardTable.Engine.UI;
 using CardTable.Screens;
+using static CardTable.Game.Tests.GameFixture;
 using static CardTable.Game.Tests.Screens.MenuFixture;
 
 namespace CardTable.Game.Tests.Screens;

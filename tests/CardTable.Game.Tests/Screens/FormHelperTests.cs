@@ -7,6 +7,7 @@ using CardTable.Engine.Testing;
 using CardTable.Engine.UI;
 using CardTable.Scenes;
 using CardTable.Screens;
+using static CardTable.Game.Tests.GameFixture;
 using static CardTable.Game.Tests.Screens.MenuFixture;
 
 namespace CardTable.Game.Tests.Screens;

@@ -4,6 +4,7 @@ using CardTable.Engine.Storage;
 using CardTable.Game.Tests.Overlay;
 using CardTable.Screens;
 using CardTable.Services;
+using static CardTable.Game.Tests.GameFixture;
 using static CardTable.Game.Tests.Screens.MenuFixture;
 
 namespace CardTable.Game.Tests.Screens;

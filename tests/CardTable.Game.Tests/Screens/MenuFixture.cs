@@ -1,14 +1,11 @@
 using System.Collections;
-using System.Numerics;
 using CardTable.Account;
 using CardTable.Engine.Core;
 using CardTable.Engine.Platform;
 using CardTable.Engine.Testing;
-using CardTable.Engine.UI;
 using CardTable.Game.Tests.Account;
 using CardTable.Scenes;
 using CardTable.Screens;
-using GameServices = CardTable.Scenes.Services;
 
 namespace CardTable.Game.Tests.Screens;
 
@@ -17,11 +14,8 @@ namespace CardTable.Game.Tests.Screens;
 /// builds them, playing the build of <paramref name="platform"/>, opened on one scene. Driven as a player would:
 /// clicks where the controls are, typed text, keys and frames.
 /// </summary>
-internal sealed class MenuFixture : IDisposable
+internal sealed class MenuFixture : GameFixture
 {
-    /// <summary>An address where nothing answers, for tests that must not reach a server.</summary>
-    public const string NoServer = "http://127.0.0.1:9";
-
     // Real transfers end on the task pool; frames are stepped until they are noticed. The bound only guards a hang.
     public const int MaxFrames = 2_000_000;
 
@@ -34,37 +28,15 @@ internal sealed class MenuFixture : IDisposable
         string? dataFolder = null,
         Action? beforeStart = null,
         IEnumerable<SceneEntry>? moreScenes = null)
+        : base(new HeadlessHost(Scenes.Scenes.BuildList.Concat(moreScenes ?? Array.Empty<SceneEntry>()).ToList(), dataFolder), width, height)
     {
-        Host = new HeadlessHost(Scenes.Scenes.BuildList.Concat(moreScenes ?? Array.Empty<SceneEntry>()).ToList(), dataFolder);
-        Screen.SetSize(width, height);
         Application.SetPlatform(platform);
         beforeStart?.Invoke();
-
-        // Before the services, so the client they find talks to this test's server.
-        if (TheConnector.Instance is not { IsAlive: true })
-        {
-            new GameObject(nameof(TheConnector)).AddComponent<TheConnector>();
-        }
-
-        Connector = TheConnector.Instance!;
-        new ServerSettings { localUrl = serverUrl ?? NoServer, transferTimeoutSeconds = 30f }.ApplyTo(Connector);
+        StartClient(serverUrl);
+        // Before the overlay, so the journal hears each event before the overlay's handlers do.
         Journal = new ConnectorJournal(Connector);
-        GameServices.EnsureCreated();
-        if (CommonCanvas.Instance is not { IsAlive: true })
-        {
-            OverlayBuilder.Build();
-        }
-
-        Overlay = CommonCanvas.Instance!;
-        Host.LoadScene(scene);
-        Host.Step();
+        StartOverlay(scene);
     }
-
-    public HeadlessHost Host { get; }
-
-    public TheConnector Connector { get; }
-
-    public CommonCanvas Overlay { get; }
 
     /// <summary>Every event of the account client since the fixture was made.</summary>
     public ConnectorJournal Journal { get; }
@@ -74,32 +46,13 @@ internal sealed class MenuFixture : IDisposable
 
     public MainMenuCanvas Menu => MainMenuCanvas.Instance ?? throw new InvalidOperationException("No main menu is open.");
 
-    public static GameObject? Selected => EventSystem.current?.currentSelectedGameObject;
-
     public static string ActiveScene => SceneManager.GetActiveScene().Name;
-
-    public static bool Shown(GameObject? target) => target is { ActiveInHierarchy: true };
 
     public bool StatusShown => Shown(Overlay.statusPanel);
 
     public bool ErrorShown => Shown(Overlay.errorPanel);
 
     public string ErrorText => Overlay.errorText!.text;
-
-    /// <summary>A component by its object's name, shown or not; the name must be unique among such components.</summary>
-    public T Find<T>(string name) where T : Component
-        => Host.Engine.FindObjectsOfType<T>(includeInactive: true).Single(component => component.Name == name);
-
-    public GameObject Object(string name) => Find<RectTransform>(name).GameObject;
-
-    public Vector2 Centre(string name) => Find<RectTransform>(name).GetScreenRect().center;
-
-    /// <summary>Clicks the middle of a control with the pointer and lets the click land.</summary>
-    public void Click(string name)
-    {
-        Host.Pointer.Click(Centre(name));
-        Host.StepFrames(3);
-    }
 
     /// <summary>Clicks into a field and types <paramref name="text"/> (nothing typed for an empty text).</summary>
     public void TypeInto(string field, string text)
@@ -148,5 +101,4 @@ internal sealed class MenuFixture : IDisposable
     /// <summary>Every log line of this host joined, for looking for secrets.</summary>
     public string LogText => string.Join("\n", Host.Log.Lines);
 
-    public void Dispose() => Host.Dispose();
 }

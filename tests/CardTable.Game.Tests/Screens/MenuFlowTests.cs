@@ -2,6 +2,7 @@ using CardTable.Engine.Input;
 using CardTable.Engine.Storage;
 using CardTable.Game.Tests.Overlay;
 using CardTable.Screens;
+using static CardTable.Game.Tests.GameFixture;
 using static CardTable.Game.Tests.Screens.MenuFixture;
 
 namespace CardTable.Game.Tests.Screens;
