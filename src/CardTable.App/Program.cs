@@ -68,14 +68,15 @@ public static class Program
         game.Started += () =>
         {
             DesktopUi.Install(game, Path.Combine(AppContext.BaseDirectory, "content", "fonts"));
-            // Handed over before any request can go out; it starts when the first one does.
+            CardTable.Scenes.Services.EnsureCreated();
+            // Handed over before the first scene, whose frames are the first that can send a request; it starts when the
+            // first one does. The services just read the same settings, so this read is a quick one.
             accountServer = GameAccountServer.For(ServerSettings.LoadOrDefault(), Application.PersistentDataPath);
             if (accountServer is not null)
             {
                 OwnAccountServer.StartsOnFirstRequest(accountServer.Start);
             }
 
-            CardTable.Scenes.Services.EnsureCreated();
             SceneManager.LoadScene(options.Scene ?? FirstScene);
         };
         try
