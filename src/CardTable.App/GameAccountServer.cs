@@ -1,30 +1,31 @@
 using CardTable.Account;
 using CardTable.AccountServer;
-using CardTable.Engine.Core;
 
 namespace CardTable.App;
 
 /// <summary>
 /// Runs the account server inside the game when the client's address is on this machine: on the same host, on a
 /// free port the system chooses, with the database in the game's data folder. Two games on one data folder each run
-/// their own server over the one database. The start runs in the background; the client waits for it
-/// (<see cref="OwnAccountServer"/>). Disposing stops the server.
+/// their own server over the one database. Nothing starts until <see cref="Start"/>, which the first request calls
+/// (<see cref="OwnAccountServer"/>): the server's start-up work and memory are spent only once the player needs it,
+/// and never before the first frame. The start runs in the background; the client waits for it. Disposing stops the
+/// server.
 /// </summary>
 internal sealed class GameAccountServer : IDisposable
 {
     // A start still running when the game closes is given this long before the game stops waiting for it.
     private static readonly TimeSpan StartLimit = TimeSpan.FromSeconds(10);
 
-    private readonly Task<RunningAccountServer> start;
+    private readonly Uri url;
+    private readonly string database;
+    private readonly Lock gate = new();
+    private Task<RunningAccountServer>? start;
 
-    private GameAccountServer(Task<RunningAccountServer> start) => this.start = start;
-
-    /// <summary>The base address ("http://host:port") once the server listens.</summary>
-    public Task<string> Listening => start.ContinueWith(
-        started => started.GetAwaiter().GetResult().BaseUrl,
-        CancellationToken.None,
-        TaskContinuationOptions.ExecuteSynchronously,
-        TaskScheduler.Default);
+    private GameAccountServer(Uri url, string database)
+    {
+        this.url = url;
+        this.database = database;
+    }
 
     /// <summary>
     /// The address the game's server listens on for a client set to <paramref name="configured"/>: its host with the
@@ -36,8 +37,8 @@ internal sealed class GameAccountServer : IDisposable
         return new UriBuilder(Uri.UriSchemeHttp, configured.Host, 0).Uri;
     }
 
-    /// <summary>Starts the server in the background when the settings point the client at this machine; null otherwise.</summary>
-    public static GameAccountServer? StartFor(ServerSettings settings, string dataFolder)
+    /// <summary>The game's server when the settings point the client at this machine, not started yet; null otherwise.</summary>
+    public static GameAccountServer? For(ServerSettings settings, string dataFolder)
     {
         ArgumentNullException.ThrowIfNull(settings);
         if (settings.LocalServerUrl is not { } configured)
@@ -45,18 +46,41 @@ internal sealed class GameAccountServer : IDisposable
             return null;
         }
 
-        var url = ListenAddressFor(configured);
-        var database = Path.Combine(dataFolder, AccountServerHost.DefaultDatabaseFileName);
-        return new GameAccountServer(Task.Run(() => AccountServerHost.StartAsync(url, database)));
+        return new GameAccountServer(ListenAddressFor(configured), Path.Combine(dataFolder, AccountServerHost.DefaultDatabaseFileName));
+    }
+
+    /// <summary>
+    /// Starts the server in the background (the first call; later calls share it) and gives its base address
+    /// ("http://host:port") once it listens.
+    /// </summary>
+    public Task<string> Start()
+    {
+        Task<RunningAccountServer> started;
+        lock (gate)
+        {
+            started = start ??= Task.Run(() => AccountServerHost.StartAsync(url, database));
+        }
+
+        return started.ContinueWith(
+            done => done.GetAwaiter().GetResult().BaseUrl,
+            CancellationToken.None,
+            TaskContinuationOptions.ExecuteSynchronously,
+            TaskScheduler.Default);
     }
 
     public void Dispose()
     {
+        Task<RunningAccountServer>? started;
+        lock (gate)
+        {
+            started = start;
+        }
+
         try
         {
-            if (start.Wait(StartLimit))
+            if (started is not null && started.Wait(StartLimit))
             {
-                start.Result.Dispose();
+                started.Result.Dispose();
             }
         }
         catch (AggregateException)

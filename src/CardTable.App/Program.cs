@@ -62,22 +62,32 @@ public static class Program
 
     private static int Run(DesktopOptions options)
     {
-        // Started first, so it is listening by the time a player can sign in; nothing waits for it here.
-        using var accountServer = GameAccountServer.StartFor(ServerSettings.LoadOrDefault(), Application.PersistentDataPath);
         var buildList = CardTable.Scenes.Scenes.BuildList;
+        GameAccountServer? accountServer = null;
         using var game = new DesktopGame(buildList, options);
         game.Started += () =>
         {
             DesktopUi.Install(game, Path.Combine(AppContext.BaseDirectory, "content", "fonts"));
+            CardTable.Scenes.Services.EnsureCreated();
+            // Handed over before the first scene, whose frames are the first that can send a request; it starts when the
+            // first one does. The services just read the same settings, so this read is a quick one.
+            accountServer = GameAccountServer.For(ServerSettings.LoadOrDefault(), Application.PersistentDataPath);
             if (accountServer is not null)
             {
-                OwnAccountServer.Starting(accountServer.Listening);
+                OwnAccountServer.StartsOnFirstRequest(accountServer.Start);
             }
 
-            CardTable.Scenes.Services.EnsureCreated();
             SceneManager.LoadScene(options.Scene ?? FirstScene);
         };
-        game.Run();
+        try
+        {
+            game.Run();
+        }
+        finally
+        {
+            accountServer?.Dispose();
+        }
+
         return 0;
     }
 

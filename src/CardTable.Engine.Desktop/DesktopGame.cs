@@ -28,6 +28,7 @@ public sealed class DesktopGame : Game
     private SdlInputWatch? inputWatch;
     private DesktopCapture? capture;
     private WindowPacing? pacing;
+    private bool audioOpened;
     private bool disposed;
 
     public DesktopGame(IReadOnlyList<SceneEntry> buildList, DesktopOptions? options = null)
@@ -76,7 +77,6 @@ public sealed class DesktopGame : Game
         Application.SetQuitHandler(Exit);
         capture = DesktopCapture.Install(this);
         CardTable.Engine.UI.Clipboard.provider = new SdlClipboard();
-        DesktopAudio.Install();
         pacing = WindowPacing.Start(Window.Handle);
         var size = BackBufferSize;
         Log.Info($"Window opened ({size.X}x{size.Y}).");
@@ -126,6 +126,13 @@ public sealed class DesktopGame : Game
     {
         base.EndDraw();
         pacing?.AfterPresent();
+        if (!audioOpened)
+        {
+            // Opening the sound device takes a while and the first frame has nothing to hear yet: until now sounds
+            // went to the silent backend, which kept their time, and they carry on on the device from where they are.
+            audioOpened = true;
+            DesktopAudio.Install();
+        }
     }
 
     protected override void OnExiting(object sender, ExitingEventArgs args)

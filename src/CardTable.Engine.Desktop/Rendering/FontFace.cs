@@ -13,8 +13,12 @@ public sealed class FontFace : IDisposable
     /// <summary>Glyphs beyond this raster size are drawn scaled up from it, so one glyph always fits the atlas.</summary>
     public const int MaxRasterSize = 256;
 
-    // Past this many 1024x1024 atlases (4 MB each) the glyphs are dropped and rasterised again as they are used.
-    private const int MaxAtlases = 4;
+    // Glyphs go into atlases of this side, added one at a time as they fill: the few sizes a screen uses fit one, so
+    // a face holds 1 MB of texture instead of the library's default 4 MB page. The largest raster glyph still fits.
+    private const int AtlasSize = 512;
+
+    // Past this many atlases (16 MB) the glyphs are dropped and rasterised again as they are used.
+    private const int MaxAtlases = 16;
 
     private readonly byte[] data;
     private readonly Dictionary<int, DynamicSpriteFont> sizes = new();
@@ -33,6 +37,9 @@ public sealed class FontFace : IDisposable
     public string Name { get; }
 
     public TrueTypeMetrics Metrics { get; }
+
+    /// <summary>Glyph atlases the face holds now.</summary>
+    internal int AtlasCount => system.Atlases.Count;
 
     /// <summary>Reads a font file; <see cref="IOException"/>, <see cref="UnauthorizedAccessException"/> or <see cref="InvalidDataException"/> when it cannot be used.</summary>
     public static FontFace Load(string path)
@@ -108,7 +115,7 @@ public sealed class FontFace : IDisposable
 
     private static FontSystem CreateSystem(byte[] data)
     {
-        var created = new FontSystem();
+        var created = new FontSystem(new FontSystemSettings { TextureWidth = AtlasSize, TextureHeight = AtlasSize });
         created.AddFont(data);
         return created;
     }

@@ -5,8 +5,9 @@ namespace CardTable.Account;
 /// <summary>
 /// The account server the game runs for itself when the client's address is on this machine: it listens on a port
 /// the system chose, so the client never reaches another process's server (another game, a test run) by accident.
-/// It starts in the background so the first frame is not held back; a request made before it listens waits for it,
-/// then goes to its address.
+/// It is started by the first request that needs it (<see cref="StartsOnFirstRequest"/>), in the background, so a
+/// player who never signs in never pays for it and the first frame is not held back; a request made before it
+/// listens waits for it, then goes to its address.
 /// </summary>
 public static class OwnAccountServer
 {
@@ -14,12 +15,28 @@ public static class OwnAccountServer
     public const string NoServerUrl = "http://127.0.0.1:0";
 
     private static Task<string>? starting;
+    private static Func<Task<string>>? start;
     private static string? address;
 
     static OwnAccountServer() => HostHooks.OnReset(Clear);
 
-    /// <summary>True while the game's own server is starting: requests wait.</summary>
-    public static bool IsStarting => starting is { IsCompleted: false };
+    /// <summary>
+    /// True while the game's own server is starting: requests wait. A request asks this before it goes out, so asking
+    /// is what starts a server handed over by <see cref="StartsOnFirstRequest"/>.
+    /// </summary>
+    public static bool IsStarting
+    {
+        get
+        {
+            if (start is { } first)
+            {
+                start = null;
+                starting = StartSafely(first);
+            }
+
+            return starting is { IsCompleted: false };
+        }
+    }
 
     /// <summary>
     /// Hands over a server start; <paramref name="listening"/> gives the server's base address ("http://host:port")
@@ -29,6 +46,19 @@ public static class OwnAccountServer
     {
         ArgumentNullException.ThrowIfNull(listening);
         starting = listening;
+        start = null;
+        address = null;
+    }
+
+    /// <summary>
+    /// Hands over a server that is not started yet: <paramref name="startServer"/> is called once, by the first request,
+    /// and gives the server's base address once it listens.
+    /// </summary>
+    public static void StartsOnFirstRequest(Func<Task<string>> startServer)
+    {
+        ArgumentNullException.ThrowIfNull(startServer);
+        start = startServer;
+        starting = null;
         address = null;
     }
 
@@ -63,9 +93,23 @@ public static class OwnAccountServer
         }
     }
 
+    // A start that throws at once is reported by the request as one that failed later.
+    private static Task<string> StartSafely(Func<Task<string>> startServer)
+    {
+        try
+        {
+            return startServer();
+        }
+        catch (Exception exception)
+        {
+            return Task.FromException<string>(exception);
+        }
+    }
+
     private static void Clear()
     {
         starting = null;
+        start = null;
         address = null;
     }
 }

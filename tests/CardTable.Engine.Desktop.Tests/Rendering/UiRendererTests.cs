@@ -262,6 +262,37 @@ public sealed class UiRendererTests
     }
 
     [Fact]
+    public void Glyph_atlases_start_as_one_and_stay_bounded_and_the_largest_glyphs_still_draw_whole()
+    {
+        using var host = new HeadlessHost();
+        DrawSurface.Run(surface =>
+        {
+            var canvas = Ui.Canvas(reference: new NVector2(1920f, 1080f));
+            var text = Ui.Text(Ui.Anchored(canvas, "label", new NVector2(0.5f), NVector2.Zero, new NVector2(1800f, 1000f)), "Ag", fontSize: 20);
+            var face = surface.Renderer.Fonts.RegularFace!;
+
+            surface.Render(1920, 1080);
+            Assert.Equal(1, face.AtlasCount);
+
+            // Every size up to and past the largest raster one: the atlases fill and are dropped, never more than the bound.
+            var most = 0;
+            for (var size = 20; size <= 400; size += 6)
+            {
+                text.text = "WMQ@gj" + size;
+                text.fontSize = size;
+                surface.Render(1920, 1080);
+                most = Math.Max(most, face.AtlasCount);
+            }
+
+            Assert.InRange(most, 2, 16);
+            text.text = "H";
+            text.fontSize = 300;
+            var ink = surface.Render(1920, 1080).InkBounds(Background);
+            Assert.InRange(ink.Height, 200, 240);
+        });
+    }
+
+    [Fact]
     public void Texts_grow_and_shrink_with_the_canvas_scale()
     {
         using var host = new HeadlessHost();

@@ -58,6 +58,47 @@ public sealed class OwnAccountServerTests : IDisposable
     }
 
     [Fact]
+    public async Task A_server_handed_over_unstarted_is_started_by_the_first_request_only()
+    {
+        var starts = 0;
+        var listening = new TaskCompletionSource<string>(TaskCreationOptions.RunContinuationsAsynchronously);
+        OwnAccountServer.StartsOnFirstRequest(() =>
+        {
+            starts++;
+            return listening.Task;
+        });
+
+        rig.Host.StepFrames(30);
+        Assert.Equal(0, starts);
+
+        rig.Start(rig.Connector.Register("lazy@example.com", "lazy-password-1"));
+        rig.Start(rig.Connector.GetToken());
+        rig.Host.StepFrames(30);
+        Assert.Equal(1, starts);
+        Assert.Empty(rig.Journal.Entries);
+
+        await using var server = await ConnectorRig.StartServerAsync(folder);
+        listening.SetResult(server.BaseUrl);
+        Assert.True(rig.StepUntil(() => rig.Journal.Outcomes.Count == 2 && !rig.Connector.communicatingWithServer), "The requests never ended.");
+
+        Assert.Equal(["OnRegistered(True)", "OnGotToken(True)"], rig.Journal.Outcomes);
+        Assert.Equal(1, starts);
+        Assert.Empty(stranger.Requests);
+    }
+
+    [Fact]
+    public void A_start_that_throws_at_once_fails_the_request_with_a_connection_error()
+    {
+        OwnAccountServer.StartsOnFirstRequest(() => throw new IOException("Permission denied"));
+
+        rig.Run(rig.Connector.GetToken());
+
+        Assert.Equal(["OnGotToken(False)", "OnError"], rig.Journal.Outcomes.Select(e => e.Split('(')[0] == "OnError" ? "OnError" : e));
+        Assert.Empty(stranger.Requests);
+        Assert.Single(rig.Host.Log.LinesAt(LogLevel.Error), line => line.Contains("The game's account server could not start: Permission denied.", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void A_start_that_failed_fails_the_request_with_a_connection_error_and_the_stranger_hears_nothing()
     {
         OwnAccountServer.Starting(Task.FromException<string>(new IOException("Address already in use")));
