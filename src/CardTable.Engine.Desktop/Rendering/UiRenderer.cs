@@ -4,7 +4,7 @@ using CardTable.Engine.UI;
 using FontStashSharp;
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
-using NetTexture = CardTable.Engine.Net.Texture;
+using EngineTexture = CardTable.Engine.Graphics.Texture;
 using UiColor = CardTable.Engine.UI.Color;
 using UiRect = CardTable.Engine.UI.Rect;
 using XnaColor = Microsoft.Xna.Framework.Color;
@@ -33,7 +33,6 @@ public sealed class UiRenderer : IRenderer, IDisposable
     private readonly List<WorldText> labels = new();
     private readonly List<float> labelLineWidths = new();
     private readonly SlicePiece[] pieces = new SlicePiece[9];
-    private readonly HashSet<Type> warnedTextureKinds = new();
     private readonly Action<Scene> onSceneUnloaded;
     private readonly DrawList scratch;
     private DrawList recording;
@@ -73,7 +72,7 @@ public sealed class UiRenderer : IRenderer, IDisposable
     /// <summary>Pictures currently on the GPU.</summary>
     internal int UploadedTextureCount => textures.Count;
 
-    internal bool TryGetUploaded(NetTexture source, out Texture2D? gpu) => textures.TryGetUploaded(source, out gpu);
+    internal bool TryGetUploaded(EngineTexture source, out Texture2D? gpu) => textures.TryGetUploaded(source, out gpu);
 
     /// <summary>
     /// Records this frame's UI for the bound target (the window) and tells whether it differs from the picture the
@@ -395,21 +394,7 @@ public sealed class UiRenderer : IRenderer, IDisposable
 
     private Vector2 TopLeft(UiRect rect) => new(rect.xMin * scaleX, (screenHeight - rect.yMax) * scaleY);
 
-    private Texture2D? Resolve(Sprite sprite)
-    {
-        if (sprite.texture is NetTexture picture)
-        {
-            return textures.Get(picture, frame);
-        }
-
-        var kind = sprite.texture.GetType();
-        if (warnedTextureKinds.Add(kind))
-        {
-            Log.Warning($"Sprite '{sprite}' has a texture the renderer cannot draw ({kind.Name}); it is left out.");
-        }
-
-        return null;
-    }
+    private Texture2D? Resolve(Sprite sprite) => textures.Get(sprite.texture, frame);
 
     /// <summary>The sprite's area in the uploaded texture, whose rows run from the top, clamped to the texture.</summary>
     private static Rectangle SourceRectangle(Sprite sprite, Texture2D texture)

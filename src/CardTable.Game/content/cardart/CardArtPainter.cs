@@ -2,7 +2,7 @@ using System.Collections.Concurrent;
 using System.Globalization;
 using System.Numerics;
 using CardTable.Cards;
-using CardTable.Engine.Net;
+using CardTable.Engine.Graphics;
 using CardTable.Engine.UI;
 
 namespace CardTable.Content.CardArt;
