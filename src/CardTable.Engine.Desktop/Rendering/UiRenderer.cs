@@ -1,11 +1,9 @@
 using CardTable.Engine.Core;
 using CardTable.Engine.Platform;
 using CardTable.Engine.UI;
-using FontStashSharp;
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
 using EngineTexture = CardTable.Engine.Graphics.Texture;
-using UiColor = CardTable.Engine.UI.Color;
 using UiRect = CardTable.Engine.UI.Rect;
 using XnaColor = Microsoft.Xna.Framework.Color;
 

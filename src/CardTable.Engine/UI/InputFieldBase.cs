@@ -1,4 +1,3 @@
-using System.Numerics;
 using CardTable.Engine.Core;
 using CardTable.Engine.Input;
 
