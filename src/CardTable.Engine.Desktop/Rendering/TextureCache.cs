@@ -2,7 +2,7 @@ using System.Buffers;
 using CardTable.Engine.Core;
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
-using Texture = CardTable.Engine.Net.Texture;
+using Texture = CardTable.Engine.Graphics.Texture;
 
 namespace CardTable.Engine.Desktop.Rendering;
 

@@ -1,6 +1,3 @@
-using System.Collections.Concurrent;
-using System.Reflection;
-
 namespace CardTable.Engine.Core;
 
 /// <summary>
@@ -8,10 +5,8 @@ namespace CardTable.Engine.Core;
 /// creating one resets the engine-wide state (time, scenes, input) that the previous one left. Frame order: input, scene loads, starts,
 /// per-frame steps, delayed calls and routines, end-of-frame routines, destruction, layout.
 /// </summary>
-public sealed class EngineRuntime : IDisposable
+public sealed partial class EngineRuntime : IDisposable
 {
-    private static readonly ConcurrentDictionary<Type, bool> UpdateOverrides = new();
-
     private readonly List<Component> pendingStart = new();
     private readonly List<Component> updaters = new();
     private readonly List<GameObject> destroyQueue = new();
@@ -188,137 +183,6 @@ public sealed class EngineRuntime : IDisposable
         ExceptionThrown?.Invoke(exception, where);
     }
 
-    internal void OnComponentAdded(Component component)
-    {
-        component.Order = componentOrder++;
-        if (HasUpdate(component.GetType()))
-        {
-            updaters.Add(component);
-        }
-
-        pendingStart.Add(component);
-        if (component.GameObject.ActiveInHierarchy)
-        {
-            Wake(component);
-        }
-    }
-
-    /// <summary>Called when an object's active-in-hierarchy may have changed; walks its subtree.</summary>
-    internal void OnHierarchyActiveChanged(GameObject gameObject)
-    {
-        var active = gameObject.ActiveInHierarchy;
-        foreach (var component in gameObject.Components.ToArray())
-        {
-            if (component.Destroyed)
-            {
-                continue;
-            }
-
-            if (active)
-            {
-                Wake(component);
-            }
-            else if (component.EnabledCalled)
-            {
-                component.EnabledCalled = false;
-                Guard(component, component.OnDisable, "OnDisable");
-            }
-        }
-
-        if (!active)
-        {
-            // Deactivating an object ends the routines its components run.
-            Routines.StopAllOf(gameObject);
-        }
-
-        foreach (var child in gameObject.Children.ToArray())
-        {
-            if (child.ActiveSelf && child.IsAlive)
-            {
-                OnHierarchyActiveChanged(child);
-            }
-        }
-    }
-
-    internal void RefreshEnabledState(Component component)
-    {
-        if (!component.Awoken || !component.GameObject.ActiveInHierarchy)
-        {
-            return;
-        }
-
-        if (component.Enabled && !component.EnabledCalled)
-        {
-            component.EnabledCalled = true;
-            Guard(component, component.OnEnable, "OnEnable");
-        }
-        else if (!component.Enabled && component.EnabledCalled)
-        {
-            component.EnabledCalled = false;
-            Guard(component, component.OnDisable, "OnDisable");
-        }
-    }
-
-    internal void QueueDestroy(GameObject gameObject)
-    {
-        if (gameObject.PendingDestroy)
-        {
-            return;
-        }
-
-        gameObject.PendingDestroy = true;
-        destroyQueue.Add(gameObject);
-    }
-
-    internal void QueueDestroy(Component component)
-    {
-        if (component.PendingDestroy)
-        {
-            return;
-        }
-
-        component.PendingDestroy = true;
-        componentDestroyQueue.Add(component);
-    }
-
-    /// <summary>Destroys an object and its subtree now: disables, then destroys every component.</summary>
-    internal void DestroyNow(GameObject gameObject)
-    {
-        if (!gameObject.IsAlive)
-        {
-            return;
-        }
-
-        var subtree = new List<GameObject>();
-        Collect(gameObject, subtree);
-        foreach (var node in subtree)
-        {
-            foreach (var component in node.Components.ToArray())
-            {
-                if (component.EnabledCalled && !component.Destroyed)
-                {
-                    component.EnabledCalled = false;
-                    Guard(component, component.OnDisable, "OnDisable");
-                }
-            }
-        }
-
-        foreach (var node in subtree)
-        {
-            Routines.StopAllOf(node);
-            foreach (var component in node.Components.ToArray())
-            {
-                DestroyComponentState(component);
-            }
-        }
-
-        gameObject.DetachFromParent();
-        foreach (var node in subtree)
-        {
-            node.MarkDead();
-        }
-    }
-
     internal void RaiseSceneLoaded(Scene scene, LoadSceneMode mode)
     {
         try
@@ -345,68 +209,6 @@ public sealed class EngineRuntime : IDisposable
 
     internal void DeferSceneLoad(int index, LoadSceneMode mode) => deferredLoads.Add((index, mode));
 
-    private static bool HasUpdate(Type type)
-        => UpdateOverrides.GetOrAdd(type, static t =>
-        {
-            var method = t.GetMethod(nameof(Component.Update), BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes);
-            return method is not null && method.DeclaringType != typeof(Component);
-        });
-
-    private static void Collect(GameObject node, List<GameObject> into)
-    {
-        into.Add(node);
-        foreach (var child in node.Children)
-        {
-            Collect(child, into);
-        }
-    }
-
-    private void Wake(Component component)
-    {
-        if (!component.Awoken)
-        {
-            component.Awoken = true;
-            Guard(component, component.Awake, "Awake");
-        }
-
-        if (!component.Destroyed && component.Enabled && !component.EnabledCalled && component.GameObject.ActiveInHierarchy)
-        {
-            component.EnabledCalled = true;
-            Guard(component, component.OnEnable, "OnEnable");
-        }
-    }
-
-    private void DestroyComponentState(Component component)
-    {
-        if (component.Destroyed)
-        {
-            return;
-        }
-
-        if (component.Awoken)
-        {
-            Guard(component, component.OnDestroy, "OnDestroy");
-        }
-
-        component.Destroyed = true;
-        Routines.StopAll(component);
-        Routines.CancelInvoke(component, null);
-    }
-
-    private bool HasStartsWaiting()
-    {
-        for (var i = 0; i < pendingStart.Count; i++)
-        {
-            var component = pendingStart[i];
-            if (!component.Destroyed && component.Awoken && component.IsActiveAndEnabled)
-            {
-                return true;
-            }
-        }
-
-        return false;
-    }
-
     private void RunDeferredLoads()
     {
         if (deferredLoads.Count == 0)
@@ -420,82 +222,5 @@ public sealed class EngineRuntime : IDisposable
         {
             Scenes.LoadNow(index, mode);
         }
-    }
-
-    private void RunStarts()
-    {
-        // Components added by a Start are started in the same pass.
-        for (var i = 0; i < pendingStart.Count; i++)
-        {
-            var component = pendingStart[i];
-            if (component.Destroyed)
-            {
-                pendingStart.RemoveAt(i--);
-                continue;
-            }
-
-            if (component.Awoken && component.IsActiveAndEnabled)
-            {
-                pendingStart.RemoveAt(i--);
-                component.Started = true;
-                Guard(component, component.Start, "Start");
-            }
-        }
-    }
-
-    private void RunUpdates()
-    {
-        // Components added during this pass begin with the next frame (after their Start).
-        var count = updaters.Count;
-        for (var i = 0; i < count; i++)
-        {
-            var component = updaters[i];
-            if (component.Started && !component.Destroyed && component.IsActiveAndEnabled)
-            {
-                try
-                {
-                    component.Update();
-                }
-                catch (Exception exception)
-                {
-                    ReportException(exception, $"Update of {component}");
-                }
-            }
-        }
-    }
-
-    private void ProcessDestroyQueue()
-    {
-        // A destruction may queue more (an OnDestroy destroying something else): drain until empty.
-        while (destroyQueue.Count > 0 || componentDestroyQueue.Count > 0)
-        {
-            var objects = destroyQueue.ToArray();
-            destroyQueue.Clear();
-            foreach (var gameObject in objects)
-            {
-                DestroyNow(gameObject);
-            }
-
-            var components = componentDestroyQueue.ToArray();
-            componentDestroyQueue.Clear();
-            foreach (var component in components)
-            {
-                if (component.Destroyed)
-                {
-                    continue;
-                }
-
-                if (component.EnabledCalled)
-                {
-                    component.EnabledCalled = false;
-                    Guard(component, component.OnDisable, "OnDisable");
-                }
-
-                DestroyComponentState(component);
-                component.GameObject.RemoveComponent(component);
-            }
-        }
-
-        updaters.RemoveAll(c => c.Destroyed);
     }
 }

@@ -2,15 +2,6 @@ using System.Numerics;
 
 namespace CardTable.Engine.Input;
 
-internal enum InputEventKind
-{
-    Key,
-    Text,
-    PointerMove,
-    PointerButton,
-    Scroll,
-}
-
 internal readonly record struct InputEvent(
     InputEventKind Kind,
     Key Key = Key.None,

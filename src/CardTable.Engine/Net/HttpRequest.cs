@@ -1,6 +1,7 @@
 using System.Net.Http.Headers;
 using System.Text;
 using CardTable.Engine.Core;
+using CardTable.Engine.Graphics;
 
 namespace CardTable.Engine.Net;
 

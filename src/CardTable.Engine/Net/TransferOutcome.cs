@@ -1,3 +1,5 @@
+using CardTable.Engine.Graphics;
+
 namespace CardTable.Engine.Net;
 
 /// <summary>What a finished transfer produced; built on the task pool, applied to its request on the main thread.</summary>

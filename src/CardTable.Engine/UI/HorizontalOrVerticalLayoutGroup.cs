@@ -61,34 +61,13 @@ public abstract class HorizontalOrVerticalLayoutGroup : LayoutGroup
     {
         var area = rectTransform.rect;
         var size = axis == Axis.Horizontal ? area.width : area.height;
-        var controlSize = axis == Axis.Horizontal ? childControlWidth : childControlHeight;
-        var alignment = GetAlignmentOnAxis(axis);
-        var combinedPadding = axis == Axis.Horizontal ? padding.horizontal : padding.vertical;
-        var children = rectChildren;
-
         if (axis != MainAxis)
         {
-            var innerSize = size - combinedPadding;
-            for (var i = 0; i < children.Count; i++)
-            {
-                var child = children[i];
-                GetChildSizes(child, axis, out var min, out var preferred, out var flexible);
-                var upper = flexible > 0f ? size : preferred;
-                var space = MathF.Max(min, MathF.Min(innerSize, upper));
-                var start = GetStartOffset(axis, space);
-                if (controlSize)
-                {
-                    SetChildAlongAxis(child, axis, start, space);
-                }
-                else
-                {
-                    SetChildAlongAxis(child, axis, start + (space - Size(child, axis)) * alignment);
-                }
-            }
-
+            ArrangeAcross(axis, size);
             return;
         }
 
+        var combinedPadding = axis == Axis.Horizontal ? padding.horizontal : padding.vertical;
         Measure(axis, out var totalMin, out var totalPreferred, out var totalFlexible);
         var position = axis == Axis.Horizontal ? (float)padding.left : padding.top;
         var flexibleUnit = 0f;
@@ -107,21 +86,42 @@ public abstract class HorizontalOrVerticalLayoutGroup : LayoutGroup
 
         // Short of the preferred total, every child shrinks proportionally towards its minimum.
         var towardsPreferred = totalMin == totalPreferred ? 0f : Math.Clamp((size - totalMin) / (totalPreferred - totalMin), 0f, 1f);
+        var children = rectChildren;
         for (var i = 0; i < children.Count; i++)
         {
             var child = children[i];
             GetChildSizes(child, axis, out var min, out var preferred, out var flexible);
             var childSize = min + (preferred - min) * towardsPreferred + flexible * flexibleUnit;
-            if (controlSize)
-            {
-                SetChildAlongAxis(child, axis, position, childSize);
-            }
-            else
-            {
-                SetChildAlongAxis(child, axis, position + (childSize - Size(child, axis)) * alignment);
-            }
-
+            Place(child, axis, position, childSize);
             position += childSize + spacing;
+        }
+    }
+
+    /// <summary>Across the main axis each child gets the inner size on its own, within its minimum and preferred sizes.</summary>
+    private void ArrangeAcross(Axis axis, float size)
+    {
+        var innerSize = size - (axis == Axis.Horizontal ? padding.horizontal : padding.vertical);
+        var children = rectChildren;
+        for (var i = 0; i < children.Count; i++)
+        {
+            var child = children[i];
+            GetChildSizes(child, axis, out var min, out var preferred, out var flexible);
+            var upper = flexible > 0f ? size : preferred;
+            var space = MathF.Max(min, MathF.Min(innerSize, upper));
+            Place(child, axis, GetStartOffset(axis, space), space);
+        }
+    }
+
+    /// <summary>Sizes a child to its <paramref name="space"/> when the group controls that size, else aligns it in the space.</summary>
+    private void Place(RectTransform child, Axis axis, float start, float space)
+    {
+        if (axis == Axis.Horizontal ? childControlWidth : childControlHeight)
+        {
+            SetChildAlongAxis(child, axis, start, space);
+        }
+        else
+        {
+            SetChildAlongAxis(child, axis, start + (space - Size(child, axis)) * GetAlignmentOnAxis(axis));
         }
     }
 

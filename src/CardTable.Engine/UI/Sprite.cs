@@ -1,14 +1,15 @@
 using System.Numerics;
+using CardTable.Engine.Graphics;
 
 namespace CardTable.Engine.UI;
 
 /// <summary>
-/// A picture: an area of a texture. The texture is whatever the renderer knows how to draw (the renderer resolves
-/// it, e.g. a pixel buffer it uploads once); the UI only passes it along.
+/// A picture: an area of a texture. The UI only passes the texture along; the renderer uploads its pixels once and
+/// draws from that copy.
 /// </summary>
 public sealed class Sprite
 {
-    public Sprite(object texture, Rect rect, float pixelsPerUnit = 100f, Vector4 border = default, string name = "")
+    public Sprite(Texture texture, Rect rect, float pixelsPerUnit = 100f, Vector4 border = default, string name = "")
     {
         ArgumentNullException.ThrowIfNull(texture);
         if (rect.width < 0f || rect.height < 0f)
@@ -28,8 +29,8 @@ public sealed class Sprite
         this.name = name;
     }
 
-    /// <summary>The renderer's texture handle.</summary>
-    public object texture { get; }
+    /// <summary>The pixels the area is cut from.</summary>
+    public Texture texture { get; }
 
     /// <summary>The picture's area in the texture, in texture pixels, origin at the texture's bottom left.</summary>
     public Rect rect { get; }

@@ -1,4 +1,5 @@
 using CardTable.Engine.Core;
+using CardTable.Engine.Graphics;
 using CardTable.Engine.Net;
 
 namespace CardTable.Account;

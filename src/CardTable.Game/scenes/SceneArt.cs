@@ -1,5 +1,5 @@
 using System.Numerics;
-using CardTable.Engine.Net;
+using CardTable.Engine.Graphics;
 using CardTable.Engine.UI;
 
 namespace CardTable.Scenes;

@@ -1,6 +1,6 @@
 using System.Numerics;
 using CardTable.Engine.Core;
-using CardTable.Engine.Net;
+using CardTable.Engine.Graphics;
 using CardTable.Engine.UI;
 using UiColor = CardTable.Engine.UI.Color;
 

@@ -1,12 +1,12 @@
 using CardTable.Engine.Core;
-using CardTable.Engine.Net;
+using CardTable.Engine.Graphics;
 using CardTable.Engine.Platform;
 using CardTable.Engine.Testing;
 using CardTable.Engine.UI;
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
 using NVector2 = System.Numerics.Vector2;
-using Texture = CardTable.Engine.Net.Texture;
+using Texture = CardTable.Engine.Graphics.Texture;
 using NVector4 = System.Numerics.Vector4;
 using UiColor = CardTable.Engine.UI.Color;
 using XnaColor = Microsoft.Xna.Framework.Color;

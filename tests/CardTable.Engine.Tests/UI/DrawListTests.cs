@@ -1,5 +1,6 @@
 using System.Numerics;
 using CardTable.Engine.Core;
+using CardTable.Engine.Graphics;
 using CardTable.Engine.UI;
 
 namespace CardTable.Engine.Tests.UI;
@@ -145,7 +146,7 @@ public sealed class DrawListTests
         var image = UIObject.Create("Card", canvas.GameObject).GameObject.AddComponent<Image>();
         image.rectTransform.anchorMin = Vector2.Zero;
         image.rectTransform.anchorMax = Vector2.One;
-        image.sprite = new Sprite(new object(), new Rect(0f, 0f, 64f, 32f), pixelsPerUnit);
+        image.sprite = new Sprite(new Texture(64, 32, new byte[64 * 32 * 4]), new Rect(0f, 0f, 64f, 32f), pixelsPerUnit);
 
         image.SetNativeSize();
 
@@ -163,7 +164,8 @@ public sealed class DrawListTests
         image.SetNativeSize();
 
         Assert.Equal(new Vector2(70f, 90f), image.rectTransform.sizeDelta);
-        Assert.Throws<ArgumentOutOfRangeException>(() => new Sprite(new object(), new Rect(0f, 0f, 1f, 1f), 0f));
-        Assert.Throws<ArgumentOutOfRangeException>(() => new Sprite(new object(), new Rect(0f, 0f, -1f, 1f)));
+        var pixel = new Texture(1, 1, new byte[4]);
+        Assert.Throws<ArgumentOutOfRangeException>(() => new Sprite(pixel, new Rect(0f, 0f, 1f, 1f), 0f));
+        Assert.Throws<ArgumentOutOfRangeException>(() => new Sprite(pixel, new Rect(0f, 0f, -1f, 1f)));
     }
 }

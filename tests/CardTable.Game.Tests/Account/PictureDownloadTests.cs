@@ -1,6 +1,6 @@
 using CardTable.Account;
 using CardTable.Engine.Core;
-using CardTable.Engine.Net;
+using CardTable.Engine.Graphics;
 using CardTable.Engine.Tests.Net;
 
 namespace CardTable.Game.Tests.Account;

@@ -1,6 +1,6 @@
 using CardTable.Cards;
 using CardTable.Content.CardArt;
-using CardTable.Engine.Net;
+using CardTable.Engine.Graphics;
 using CardTable.Engine.UI;
 
 namespace CardTable.Game.Tests.CardArt;
@@ -23,7 +23,7 @@ public sealed class CardSpritesTests
             Assert.All(sprites, Assert.NotNull);
             Assert.All(sprites, sprite =>
             {
-                var texture = Assert.IsType<Texture>(sprite!.texture);
+                var texture = sprite!.texture;
                 textures.Add(texture);
                 Assert.True(texture.CanRepaint);
                 Assert.Equal((Width, Height), (texture.Width, texture.Height));
@@ -44,7 +44,7 @@ public sealed class CardSpritesTests
     {
         var sprites = new CardSprites(ShippedArt.Styles, ShippedArt.Fonts);
         var face = sprites.GetSprite(CardPicture.Face(ShippedArt.Styles[1].Id, Suit.Spades, Rank.Jack))!;
-        var texture = (Texture)face.texture;
+        var texture = face.texture;
         Assert.False(texture.HasPixels);
 
         var first = texture.Rgba.ToArray();

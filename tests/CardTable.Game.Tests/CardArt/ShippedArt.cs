@@ -1,6 +1,5 @@
 using CardTable.Content;
 using CardTable.Content.CardArt;
-using CardTable.Engine.Net;
 using CardTable.Engine.UI;
 
 namespace CardTable.Game.Tests.CardArt;
@@ -23,7 +22,7 @@ internal static class ShippedArt
     /// <summary>A pixel of a card sprite, x from the card's left, y from its top.</summary>
     public static (byte R, byte G, byte B, byte A) Pixel(Sprite sprite, int x, int y)
     {
-        var texture = (Texture)sprite.texture;
+        var texture = sprite.texture;
         var top = texture.Height - (int)(sprite.rect.y + sprite.rect.height);
         return texture.GetPixel((int)sprite.rect.x + x, top + y);
     }

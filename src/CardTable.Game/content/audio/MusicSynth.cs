@@ -55,6 +55,23 @@ internal static class MusicSynth
         bass.Add(new NoteEvent(40, 2.5, 38, 1f));
         arpeggio.AddRange(new[] { 74, 78, 81, 85 }.Select((t, i) => new NoteEvent(40 + i * 0.5, 0.5, t, 0.8f)));
 
+        var melody = MenuMelody();
+
+        var buffer = Synth.Mix(
+            Length,
+            // The pad is the largest part: its chords go in two halves.
+            b => Synth.AddNotes(b, Rate, bpm, pad.Where((_, i) => i % 2 == 0), Timbres.Pad, 0.11f, wrap: true),
+            b => Synth.AddNotes(b, Rate, bpm, pad.Where((_, i) => i % 2 == 1), Timbres.Pad, 0.11f, wrap: true),
+            b => Synth.AddNotes(b, Rate, bpm, bass, Timbres.SoftBass, 0.34f, wrap: true),
+            b => Synth.AddNotes(b, Rate, bpm, arpeggio, Timbres.MusicBox, 0.12f, wrap: true),
+            b => Synth.AddNotes(b, Rate, bpm, melody, Timbres.Flute, 0.2f, wrap: true));
+        Synth.Normalize(buffer, 0.5f);
+        return buffer;
+    }
+
+    /// <summary>The flute's tune: it enters at the fifth bar, and ends on the closing chord.</summary>
+    private static List<NoteEvent> MenuMelody()
+    {
         (int Midi, double Beats)[] tune =
         [
             (78, 2), (76, 1), (74, 1), (73, 3), (69, 1), (71, 2), (74, 2),
@@ -69,17 +86,7 @@ internal static class MusicSynth
         }
 
         melody.Add(new NoteEvent(40, 2.6, 74, 0.9f));
-
-        var buffer = Synth.Mix(
-            Length,
-            // The pad is the largest part: its chords go in two halves.
-            b => Synth.AddNotes(b, Rate, bpm, pad.Where((_, i) => i % 2 == 0), Timbres.Pad, 0.11f, wrap: true),
-            b => Synth.AddNotes(b, Rate, bpm, pad.Where((_, i) => i % 2 == 1), Timbres.Pad, 0.11f, wrap: true),
-            b => Synth.AddNotes(b, Rate, bpm, bass, Timbres.SoftBass, 0.34f, wrap: true),
-            b => Synth.AddNotes(b, Rate, bpm, arpeggio, Timbres.MusicBox, 0.12f, wrap: true),
-            b => Synth.AddNotes(b, Rate, bpm, melody, Timbres.Flute, 0.2f, wrap: true));
-        Synth.Normalize(buffer, 0.5f);
-        return buffer;
+        return melody;
     }
 
     /// <summary>A light swing tune in F major at 120 beats a minute for the table: walking bass, piano, vibes, brushes.</summary>

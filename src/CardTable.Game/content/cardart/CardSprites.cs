@@ -1,6 +1,6 @@
 using CardTable.Cards;
 using CardTable.Engine.Core;
-using CardTable.Engine.Net;
+using CardTable.Engine.Graphics;
 using CardTable.Engine.UI;
 
 namespace CardTable.Content.CardArt;

@@ -66,39 +66,56 @@ public static class Rasterizer
                 }
 
                 active.RemoveAll(e => e.Bottom <= sy);
-                crossings.Clear();
-                foreach (var e in active)
-                {
-                    if (e.Top <= sy)
-                    {
-                        crossings.Add(new Crossing { X = e.XAtTop + (sy - e.Top) * e.Slope, Direction = e.Direction });
-                    }
-                }
-
-                crossings.Sort();
-                var winding = 0;
-                for (var i = 0; i < crossings.Count - 1; i++)
-                {
-                    winding += crossings[i].Direction;
-                    var inside = rule == FillRule.EvenOdd ? (winding & 1) != 0 : winding != 0;
-                    if (inside)
-                    {
-                        AddSpan(mask.Coverage, rowOffset, full, crossings[i].X - x0, crossings[i + 1].X - x0, width, weight);
-                    }
-                }
+                CollectCrossings(active, sy, crossings);
+                AddInsideSpans(crossings, rule, mask.Coverage, rowOffset, full, x0, width, weight);
             }
 
-            var sum = 0f;
-            for (var column = 0; column < width; column++)
-            {
-                sum += full[column];
-                ref var c = ref mask.Coverage[rowOffset + column];
-                // The running sum drifts by rounding; coverage stays within 0 and 1.
-                c = Math.Clamp(c + sum, 0f, 1f);
-            }
+            AddFullPixels(mask.Coverage, rowOffset, full, width);
         }
 
         return mask;
+    }
+
+    /// <summary>Where the active edges cross the sub-row at <paramref name="sy"/>, left to right.</summary>
+    private static void CollectCrossings(List<Edge> active, float sy, List<Crossing> crossings)
+    {
+        crossings.Clear();
+        foreach (var e in active)
+        {
+            if (e.Top <= sy)
+            {
+                crossings.Add(new Crossing { X = e.XAtTop + (sy - e.Top) * e.Slope, Direction = e.Direction });
+            }
+        }
+
+        crossings.Sort();
+    }
+
+    private static void AddInsideSpans(List<Crossing> crossings, FillRule rule, float[] coverage, int rowOffset, float[] full, int x0, int width, float weight)
+    {
+        var winding = 0;
+        for (var i = 0; i < crossings.Count - 1; i++)
+        {
+            winding += crossings[i].Direction;
+            var inside = rule == FillRule.EvenOdd ? (winding & 1) != 0 : winding != 0;
+            if (inside)
+            {
+                AddSpan(coverage, rowOffset, full, crossings[i].X - x0, crossings[i + 1].X - x0, width, weight);
+            }
+        }
+    }
+
+    /// <summary>Adds the row's whole pixels, kept as steps in <paramref name="full"/>, to its coverage.</summary>
+    private static void AddFullPixels(float[] coverage, int rowOffset, float[] full, int width)
+    {
+        var sum = 0f;
+        for (var column = 0; column < width; column++)
+        {
+            sum += full[column];
+            ref var c = ref coverage[rowOffset + column];
+            // The running sum drifts by rounding; coverage stays within 0 and 1.
+            c = Math.Clamp(c + sum, 0f, 1f);
+        }
     }
 
     private static void AddSpan(float[] coverage, int rowOffset, float[] full, float from, float to, int width, float weight)

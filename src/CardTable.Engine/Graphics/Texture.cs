@@ -1,4 +1,4 @@
-namespace CardTable.Engine.Net;
+namespace CardTable.Engine.Graphics;
 
 /// <summary>
 /// A picture: 8-bit RGBA pixels, rows from the top of the picture down. Either decoded (its pixels are given), or

@@ -1,6 +1,6 @@
-using CardTable.Engine.Net;
+using CardTable.Engine.Graphics;
 
-namespace CardTable.Engine.Tests.Net;
+namespace CardTable.Engine.Tests.Graphics;
 
 /// <summary>A picture painted by code: painted once when first used, let go on request, painted again when needed again.</summary>
 public sealed class PaintedTextureTests

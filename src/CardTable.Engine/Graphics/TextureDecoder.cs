@@ -1,6 +1,6 @@
 using StbImageSharp;
 
-namespace CardTable.Engine.Net;
+namespace CardTable.Engine.Graphics;
 
 /// <summary>Turns downloaded image bytes into a <see cref="Texture"/>.</summary>
 public static class TextureDecoder
