@@ -1,5 +1,6 @@
 using System.Collections;
 using CardTable.Engine.Core;
+using CardTable.Engine.Graphics;
 using CardTable.Engine.Net;
 
 namespace CardTable.Account;
