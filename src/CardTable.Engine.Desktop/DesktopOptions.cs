@@ -3,7 +3,7 @@ using System.Globalization;
 namespace CardTable.Engine.Desktop;
 
 /// <summary>How the desktop window starts, read from the command line.</summary>
-public sealed class DesktopOptions
+public sealed record DesktopOptions
 {
     public const string Usage = "Usage: CardTable [--frames N] [--size WIDTHxHEIGHT] [--scene NAME] [--seed N] [--min-frame-ms N]";
 
@@ -29,78 +29,50 @@ public sealed class DesktopOptions
     /// <summary>When set, every frame takes at least this many milliseconds (tests that play a slow machine).</summary>
     public int? MinimumFrameMilliseconds { get; init; }
 
+    /// <summary>One option: its flag, what it needs, and how its value sets it (null when the value is bad).</summary>
+    private sealed record Option(string Flag, string Needs, Func<DesktopOptions, string?, DesktopOptions?> Read);
+
+    private static readonly Option[] Options =
+    [
+        new("--frames", "a whole number of frames above 0",
+            (o, v) => TryPositive(v, out var count) ? o with { ExitAfterFrames = count } : null),
+        new("--size", $"WIDTHxHEIGHT in pixels (each 1 to {MaximumSide}), for example 1280x720",
+            (o, v) => TrySize(v, out var width, out var height) ? o with { Width = width, Height = height } : null),
+        new("--scene", "the name of a scene, for example gameScene",
+            (o, v) => string.IsNullOrWhiteSpace(v) || v.StartsWith("--", StringComparison.Ordinal) ? null : o with { Scene = v }),
+        new("--seed", $"a whole number from 0 to {ulong.MaxValue}",
+            (o, v) => ulong.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out var seed) ? o with { Seed = seed } : null),
+        new("--min-frame-ms", $"a whole number of milliseconds from 1 to {MaximumFrameFloor}",
+            (o, v) => TryPositive(v, out var ms) && ms <= MaximumFrameFloor ? o with { MinimumFrameMilliseconds = ms } : null),
+    ];
+
     /// <summary>Reads the options; false with a message naming the bad argument.</summary>
     public static bool TryParse(IReadOnlyList<string> args, out DesktopOptions options, out string? error)
     {
         options = new DesktopOptions();
         error = null;
-        int? frames = null;
-        string? scene = null;
-        ulong? seed = null;
-        int? frameFloor = null;
-        int width = options.Width, height = options.Height;
+        var read = options;
         for (var i = 0; i < args.Count; i++)
         {
-            var arg = args[i];
-            string? value = i + 1 < args.Count ? args[i + 1] : null;
-            switch (arg)
+            var option = Array.Find(Options, o => o.Flag == args[i]);
+            if (option is null)
             {
-                case "--frames":
-                    if (!TryPositive(value, out var count))
-                    {
-                        error = "--frames needs a whole number of frames above 0.";
-                        return false;
-                    }
-
-                    frames = count;
-                    i++;
-                    break;
-                case "--size":
-                    if (!TrySize(value, out width, out height))
-                    {
-                        error = $"--size needs WIDTHxHEIGHT in pixels (each 1 to {MaximumSide}), for example 1280x720.";
-                        return false;
-                    }
-
-                    i++;
-                    break;
-                case "--scene":
-                    if (string.IsNullOrWhiteSpace(value) || value.StartsWith("--", StringComparison.Ordinal))
-                    {
-                        error = "--scene needs the name of a scene, for example gameScene.";
-                        return false;
-                    }
-
-                    scene = value;
-                    i++;
-                    break;
-                case "--seed":
-                    if (!ulong.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out var seedValue))
-                    {
-                        error = $"--seed needs a whole number from 0 to {ulong.MaxValue}.";
-                        return false;
-                    }
-
-                    seed = seedValue;
-                    i++;
-                    break;
-                case "--min-frame-ms":
-                    if (!TryPositive(value, out var milliseconds) || milliseconds > MaximumFrameFloor)
-                    {
-                        error = $"--min-frame-ms needs a whole number of milliseconds from 1 to {MaximumFrameFloor}.";
-                        return false;
-                    }
-
-                    frameFloor = milliseconds;
-                    i++;
-                    break;
-                default:
-                    error = $"Unknown argument: {arg}";
-                    return false;
+                error = $"Unknown argument: {args[i]}";
+                return false;
             }
+
+            var value = i + 1 < args.Count ? args[i + 1] : null;
+            if (option.Read(read, value) is not { } next)
+            {
+                error = $"{option.Flag} needs {option.Needs}.";
+                return false;
+            }
+
+            read = next;
+            i++;
         }
 
-        options = new DesktopOptions { Width = width, Height = height, ExitAfterFrames = frames, Scene = scene, Seed = seed, MinimumFrameMilliseconds = frameFloor };
+        options = read;
         return true;
     }
 

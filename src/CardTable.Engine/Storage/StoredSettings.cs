@@ -138,11 +138,17 @@ public static class StoredSettings
     {
         dirty = false;
         keepExistingFile = false;
-        string path;
-        byte[] contents;
+        return ReadFile() is { } file ? Parse(file.Path, file.Contents) : Empty();
+    }
+
+    private static Dictionary<string, object> Empty() => new(StringComparer.Ordinal);
+
+    /// <summary>The stored file's bytes, or null when there is none to read (missing, a folder, unreadable).</summary>
+    private static (string Path, byte[] Contents)? ReadFile()
+    {
         try
         {
-            path = SettingsPath();
+            var path = SettingsPath();
             var leftovers = AtomicFile.RemoveLeftovers(path);
             if (leftovers > 0)
             {
@@ -152,15 +158,10 @@ public static class StoredSettings
             if (Directory.Exists(path))
             {
                 Log.Warning($"Stored settings file '{path}' cannot be read (it is a folder); going on with empty settings.");
-                return new Dictionary<string, object>(StringComparer.Ordinal);
+                return null;
             }
 
-            if (!File.Exists(path))
-            {
-                return new Dictionary<string, object>(StringComparer.Ordinal);
-            }
-
-            contents = File.ReadAllBytes(path);
+            return File.Exists(path) ? (path, File.ReadAllBytes(path)) : null;
         }
         catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
         {
@@ -175,9 +176,12 @@ public static class StoredSettings
                 Log.Warning($"Stored settings could not be read ({exception.Message}); going on with empty settings.");
             }
 
-            return new Dictionary<string, object>(StringComparer.Ordinal);
+            return null;
         }
+    }
 
+    private static Dictionary<string, object> Parse(string path, byte[] contents)
+    {
         try
         {
             var dropped = new List<string>();
@@ -194,7 +198,7 @@ public static class StoredSettings
         catch (FormatException damage)
         {
             keepExistingFile = !DamagedFile.MoveAside(path, "Stored settings file", damage.Message, "going on with empty settings");
-            return new Dictionary<string, object>(StringComparer.Ordinal);
+            return Empty();
         }
     }
 
