@@ -56,27 +56,43 @@ public sealed class AccountEndpoints : IDisposable
         return AccountReplies.Success("Token issued.");
     }
 
-    private IResult Status(HttpContext http) => AccountReplies.Status(SignedInUser(http) is not null);
-
-    private async Task<IResult> Register(HttpContext http)
+    /// <summary>
+    /// Reads the e-mail and password fields of a form and judges each present one by its rule; the refusal is set
+    /// only when the body is no readable form.
+    /// </summary>
+    private static async Task<(string? Email, string? Password, FormErrors Errors, IResult? Refusal)> ReadCredentialsAsync(
+        HttpContext http, Action<string, FormErrors> checkEmail, Action<string, FormErrors> checkPassword)
     {
+        var errors = new FormErrors();
         var (form, refusal) = await FormBody.ReadAsync(http);
         if (form is null)
         {
-            return refusal!;
+            return (null, null, errors, refusal!);
         }
 
-        var errors = new FormErrors();
         var email = EmailField(form, errors);
         var password = form.Text("password", errors);
         if (email is not null)
         {
-            FormRules.CheckEmailFormat(email, errors);
+            checkEmail(email, errors);
         }
 
         if (password is not null)
         {
-            FormRules.CheckNewPassword(password, errors);
+            checkPassword(password, errors);
+        }
+
+        return (email, password, errors, null);
+    }
+
+    private IResult Status(HttpContext http) => AccountReplies.Status(SignedInUser(http) is not null);
+
+    private async Task<IResult> Register(HttpContext http)
+    {
+        var (email, password, errors, refusal) = await ReadCredentialsAsync(http, FormRules.CheckEmailFormat, FormRules.CheckNewPassword);
+        if (refusal is not null)
+        {
+            return refusal;
         }
 
         if (email is not null && !errors.Fields.Contains("email") && store.EmailTaken(email))
@@ -114,23 +130,11 @@ public sealed class AccountEndpoints : IDisposable
 
     private async Task<IResult> Login(HttpContext http)
     {
-        var (form, refusal) = await FormBody.ReadAsync(http);
-        if (form is null)
+        var (email, password, errors, refusal) = await ReadCredentialsAsync(
+            http, (value, found) => FormRules.CheckPresent(value, "email", FormRules.EmailRequired, found), FormRules.CheckGivenPassword);
+        if (refusal is not null)
         {
-            return refusal!;
-        }
-
-        var errors = new FormErrors();
-        var email = EmailField(form, errors);
-        var password = form.Text("password", errors);
-        if (email is not null)
-        {
-            FormRules.CheckPresent(email, "email", FormRules.EmailRequired, errors);
-        }
-
-        if (password is not null)
-        {
-            FormRules.CheckGivenPassword(password, errors);
+            return refusal;
         }
 
         if (errors.Any)

@@ -53,25 +53,7 @@ internal static class AtomicFile
     public static FileStream CreateNew(string path, bool ownerOnly)
     {
         var options = new FileStreamOptions { Mode = FileMode.CreateNew, Access = FileAccess.Write, Share = FileShare.None };
-        if (!ownerOnly || OperatingSystem.IsWindows())
-        {
-            // On Windows the per-user data folder's access list already keeps other users out.
-            return new FileStream(path, options);
-        }
-
-        options.UnixCreateMode = OwnerOnlyMode;
-        var stream = new FileStream(path, options);
-        try
-        {
-            File.SetUnixFileMode(stream.SafeFileHandle, OwnerOnlyMode);
-        }
-        catch
-        {
-            stream.Dispose();
-            throw;
-        }
-
-        return stream;
+        return ownerOnly ? OpenWithOwnerOnlyMode(path, options) : new FileStream(path, options);
     }
 
     /// <summary>
@@ -80,9 +62,14 @@ internal static class AtomicFile
     /// </summary>
     public static FileStream OpenOwnerOnly(string path, FileShare share)
     {
-        var options = new FileStreamOptions { Mode = FileMode.Create, Access = FileAccess.Write, Share = share };
+        return OpenWithOwnerOnlyMode(path, new FileStreamOptions { Mode = FileMode.Create, Access = FileAccess.Write, Share = share });
+    }
+
+    private static FileStream OpenWithOwnerOnlyMode(string path, FileStreamOptions options)
+    {
         if (OperatingSystem.IsWindows())
         {
+            // On Windows the per-user data folder's access list already keeps other users out.
             return new FileStream(path, options);
         }
 
