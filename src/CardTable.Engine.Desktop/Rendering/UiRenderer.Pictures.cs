@@ -18,7 +18,7 @@ public sealed partial class UiRenderer
 
     private void DrawImage(Image image)
     {
-        var color = ToPremultiplied(image.drawColor);
+        var color = ToPremultiplied(image.DrawColor);
         if (color.PackedValue == 0)
         {
             return;

@@ -15,7 +15,7 @@ public sealed partial class UiRenderer
             return;
         }
 
-        var color = ToPremultiplied(text.drawColor);
+        var color = ToPremultiplied(text.DrawColor);
         var face = Fonts.Resolve(text.font);
         if (color.PackedValue == 0 || face is null)
         {

@@ -9,7 +9,7 @@ namespace CardTable.Engine.UI;
 /// inside another one is simply part of the outer canvas' tree.
 /// <para>Renderer contract: each frame call <see cref="GetCanvasesInDrawOrder"/>, then for each canvas
 /// <see cref="GetGraphicsInDrawOrder"/>, and draw each <see cref="Graphic"/> at <see cref="Graphic.GetScreenRect"/>
-/// in <see cref="Graphic.drawColor"/>: an <see cref="Image"/> shows its <see cref="Image.sprite"/> (or a plain quad
+/// in <see cref="Graphic.DrawColor"/>: an <see cref="Image"/> shows its <see cref="Image.sprite"/> (or a plain quad
 /// without one), a <see cref="Text"/> its <see cref="Text.lines"/>. Screen rectangles are pixels with the origin at
 /// the bottom left and y up; the renderer flips them. Both calls fill lists the caller owns and keep, so a steady
 /// frame allocates nothing.</para>

@@ -55,7 +55,7 @@ public sealed class EventSystem : Component
     public bool alreadySelecting { get; private set; }
 
     /// <summary>The objects the pointer is over (innermost first), as of the last processed frame.</summary>
-    public IReadOnlyList<GameObject> hoveredObjects => hovered;
+    public IReadOnlyList<GameObject> HoveredObjects => hovered;
 
     private PointerEventData PointerData => pointerData ??= new PointerEventData(this);
 
@@ -172,7 +172,7 @@ public sealed class EventSystem : Component
 
         var canHover = kind != PointerKind.Touch || down || up || Pointer.GetButton(PointerButton.Left);
         var hit = canHover ? Raycast(position)?.GameObject : null;
-        data.hitObject = hit;
+        data.HitObject = hit;
 
         if (moved)
         {

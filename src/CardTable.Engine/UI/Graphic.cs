@@ -3,7 +3,7 @@ using CardTable.Engine.Core;
 namespace CardTable.Engine.UI;
 
 /// <summary>
-/// Something drawn on a canvas in its object's rectangle. The colour a renderer uses is <see cref="drawColor"/>: the
+/// Something drawn on a canvas in its object's rectangle. The colour a renderer uses is <see cref="DrawColor"/>: the
 /// authored <see cref="color"/> times the tint a control puts on it for its state. Graphics with
 /// <see cref="raycastTarget"/> on catch the pointer (whatever their alpha) and so hide what lies under them.
 /// </summary>
@@ -18,10 +18,10 @@ public abstract class Graphic : Component
     public bool raycastTarget { get; set; } = true;
 
     /// <summary>The tint a control's state puts on this graphic (white when no control drives it).</summary>
-    public Color tintColor => tint;
+    public Color TintColor => tint;
 
     /// <summary>The colour to draw with: <see cref="color"/> times the state tint (and a toggle's on/off fade).</summary>
-    public Color drawColor
+    public Color DrawColor
     {
         get
         {

@@ -3,7 +3,7 @@ using System.Numerics;
 namespace CardTable.Engine.UI;
 
 /// <summary>
-/// Draws a <see cref="Sprite"/> tinted by <see cref="Graphic.drawColor"/>, or a plain quad of that colour without one.
+/// Draws a <see cref="Sprite"/> tinted by <see cref="Graphic.DrawColor"/>, or a plain quad of that colour without one.
 /// For <see cref="ImageType.Sliced"/> the renderer draws each border edge of the sprite (<see cref="Sprite.border"/>,
 /// texture pixels) border / <see cref="pixelsPerUnit"/> * lossy scale pixels wide and stretches the middle.
 /// </summary>

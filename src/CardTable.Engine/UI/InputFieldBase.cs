@@ -269,7 +269,7 @@ public abstract partial class InputFieldBase : Selectable, IPointerClickHandler
         base.OnEnable();
         UpdatePlaceholder();
         Refresh();
-        if (editsOnSelect && hasSelection)
+        if (editsOnSelect && HasSelection)
         {
             ActivateInputField();
         }

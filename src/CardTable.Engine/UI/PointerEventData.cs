@@ -29,7 +29,7 @@ public class PointerEventData : BaseEventData
     public PointerKind pointerKind { get; set; } = PointerKind.Mouse;
 
     /// <summary>The object under the pointer (the topmost raycast-target graphic's object), if any.</summary>
-    public GameObject? hitObject { get; set; }
+    public GameObject? HitObject { get; set; }
 
     /// <summary>The innermost object the pointer is over that got an enter notification.</summary>
     public GameObject? pointerEnter { get; set; }

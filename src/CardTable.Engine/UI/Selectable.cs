@@ -9,8 +9,8 @@ namespace CardTable.Engine.UI;
 /// inside, whether it is pressed and whether it is selected, and shows the resulting <see cref="currentSelectionState"/>
 /// by tinting <see cref="targetGraphic"/> (by default the graphic on its own object). A control that is not
 /// <see cref="interactable"/> shows its disabled look, cannot be selected by the pointer and ignores clicks.
-/// <para>A control given a <see cref="focusFrame"/> shows it while it has the keyboard focus from a focus move or
-/// from code (<see cref="showsFocusFrame"/>): the player then sees where Tab, Space and Enter act. A press of the
+/// <para>A control given a <see cref="FocusFrame"/> shows it while it has the keyboard focus from a focus move or
+/// from code (<see cref="ShowsFocusFrame"/>): the player then sees where Tab, Space and Enter act. A press of the
 /// pointer selects too, but the pointer already shows where it acts, so that selection shows no frame.</para>
 /// </summary>
 public class Selectable : Component, IPointerEnterHandler, IPointerExitHandler, IPointerDownHandler, IPointerUpHandler, ISelectHandler, IDeselectHandler
@@ -92,8 +92,8 @@ public class Selectable : Component, IPointerEnterHandler, IPointerExitHandler, 
         }
     }
 
-    /// <summary>Shown while <see cref="showsFocusFrame"/>, hidden otherwise; usually an outline around the control.</summary>
-    public Graphic? focusFrame
+    /// <summary>Shown while <see cref="ShowsFocusFrame"/>, hidden otherwise; usually an outline around the control.</summary>
+    public Graphic? FocusFrame
     {
         get => frame is { IsAlive: true } ? frame : null;
         set
@@ -108,13 +108,13 @@ public class Selectable : Component, IPointerEnterHandler, IPointerExitHandler, 
     }
 
     /// <summary>Whether the control shows its focus frame: it is usable and has the focus, not from a pointer press.</summary>
-    public bool showsFocusFrame => IsActiveAndEnabled && IsInteractable() && FrameWanted();
+    public bool ShowsFocusFrame => IsActiveAndEnabled && IsInteractable() && FrameWanted();
 
     public bool isPointerInside { get; private set; }
 
     public bool isPointerDown { get; private set; }
 
-    public bool hasSelection { get; private set; }
+    public bool HasSelection { get; private set; }
 
     public SelectionState currentSelectionState
     {
@@ -130,7 +130,7 @@ public class Selectable : Component, IPointerEnterHandler, IPointerExitHandler, 
                 return SelectionState.Pressed;
             }
 
-            if (hasSelection)
+            if (HasSelection)
             {
                 return SelectionState.Selected;
             }
@@ -269,14 +269,14 @@ public class Selectable : Component, IPointerEnterHandler, IPointerExitHandler, 
 
     public virtual void OnSelect(BaseEventData eventData)
     {
-        hasSelection = true;
+        HasSelection = true;
         selectedByPointer = eventData is PointerEventData;
         UpdateLook();
     }
 
     public virtual void OnDeselect(BaseEventData eventData)
     {
-        hasSelection = false;
+        HasSelection = false;
         selectedByPointer = false;
         UpdateLook();
     }
@@ -288,7 +288,7 @@ public class Selectable : Component, IPointerEnterHandler, IPointerExitHandler, 
             EnabledSelectables.Add(this);
         }
 
-        hasSelection = EventSystem.current is { } system && system.currentSelectedGameObject == GameObject;
+        HasSelection = EventSystem.current is { } system && system.currentSelectedGameObject == GameObject;
         selectedByPointer = false;
         UpdateLook();
     }
@@ -298,7 +298,7 @@ public class Selectable : Component, IPointerEnterHandler, IPointerExitHandler, 
         EnabledSelectables.Remove(this);
         isPointerInside = false;
         isPointerDown = false;
-        hasSelection = false;
+        HasSelection = false;
         UpdateLook();
     }
 
@@ -310,7 +310,7 @@ public class Selectable : Component, IPointerEnterHandler, IPointerExitHandler, 
     }
 
     /// <summary>Whether the focus, as this kind of control has it, asks for the frame; the control's usability aside.</summary>
-    protected virtual bool FrameWanted() => hasSelection && !selectedByPointer;
+    protected virtual bool FrameWanted() => HasSelection && !selectedByPointer;
 
     private Selectable? Neighbour(Selectable? explicitNeighbour, Vector2 direction) => navigation.mode switch
     {
@@ -343,6 +343,6 @@ public class Selectable : Component, IPointerEnterHandler, IPointerExitHandler, 
         }
 
         target?.SetTint(colorBlock.ForState(currentSelectionState) * colorBlock.colorMultiplier);
-        focusFrame?.SetFadeAlpha(showsFocusFrame ? 1f : 0f);
+        FocusFrame?.SetFadeAlpha(ShowsFocusFrame ? 1f : 0f);
     }
 }

@@ -114,7 +114,7 @@ public class Slider : Selectable
     }
 
     /// <summary>True while the pointer drags the value.</summary>
-    public bool isDragging => dragging;
+    public bool IsDragging => dragging;
 
     public void SetValueWithoutNotify(float input) => Set(input, false);
 
@@ -170,7 +170,7 @@ public class Slider : Selectable
             }
         }
 
-        if (!hasSelection)
+        if (!HasSelection)
         {
             leftRepeat.Reset();
             rightRepeat.Reset();

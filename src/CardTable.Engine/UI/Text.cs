@@ -8,7 +8,7 @@ namespace CardTable.Engine.UI;
 /// Markup is never interpreted while <see cref="supportRichText"/> is off (the default): tags show as typed.
 /// <para>Drawing: with r = <see cref="Graphic.GetScreenRect"/> and s = the rectangle's lossy scale, each line's top-left
 /// corner is at (r.xMin + x * s.X, r.yMax - top * s.Y) in screen pixels (y up), drawn with the font at
-/// <see cref="fontSize"/> * s.Y pixels in <see cref="Graphic.drawColor"/>.</para>
+/// <see cref="fontSize"/> * s.Y pixels in <see cref="Graphic.DrawColor"/>.</para>
 /// </summary>
 public class Text : Graphic
 {

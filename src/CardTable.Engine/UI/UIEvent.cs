@@ -9,7 +9,7 @@ public class UIEvent
 {
     private Action[] listeners = Array.Empty<Action>();
 
-    public int listenerCount => listeners.Length;
+    public int ListenerCount => listeners.Length;
 
     public void AddListener(Action listener)
     {

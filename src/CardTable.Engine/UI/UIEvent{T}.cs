@@ -5,7 +5,7 @@ public class UIEvent<T>
 {
     private Action<T>[] listeners = Array.Empty<Action<T>>();
 
-    public int listenerCount => listeners.Length;
+    public int ListenerCount => listeners.Length;
 
     public void AddListener(Action<T> listener)
     {

@@ -156,7 +156,7 @@ public static class SceneKit
     {
         var rect = OutsideLayout(Stretch(control.GameObject, "FocusFrame", FocusMargin));
         var ring = AddImage(rect, FocusColor, SceneArt.FocusRing);
-        control.focusFrame = ring;
+        control.FocusFrame = ring;
         return ring;
     }
 

@@ -67,7 +67,7 @@ public sealed class DrawListTests
                 foreach (var g in graphics)
                 {
                     _ = g.GetScreenRect();
-                    _ = g.drawColor;
+                    _ = g.DrawColor;
                     if (g is Text text)
                     {
                         _ = text.lines.Count;
@@ -110,7 +110,7 @@ public sealed class DrawListTests
                 foreach (var g in graphics)
                 {
                     _ = g.GetScreenRect();
-                    _ = g.drawColor;
+                    _ = g.DrawColor;
                     if (g is Text text)
                     {
                         _ = text.lines.Count;
@@ -130,7 +130,7 @@ public sealed class DrawListTests
         var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
 
         Assert.True(field.isFocused);
-        Assert.True(slider.isDragging);
+        Assert.True(slider.IsDragging);
         Assert.True(button.IsActiveAndEnabled);
         Assert.Equal(0, allocated);
     }

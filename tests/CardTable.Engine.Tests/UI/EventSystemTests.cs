@@ -218,12 +218,12 @@ public sealed class EventSystemTests
         host.Pointer.Click(new Vector2(150f, 150f));
         host.StepFrames(2);
         Assert.Same(first.GameObject, system.currentSelectedGameObject);
-        Assert.True(first.hasSelection);
+        Assert.True(first.HasSelection);
 
         host.Pointer.Click(new Vector2(450f, 150f));
         host.StepFrames(2);
         Assert.Same(second.GameObject, system.currentSelectedGameObject);
-        Assert.False(first.hasSelection);
+        Assert.False(first.HasSelection);
         Assert.Contains("First.deselect", journal);
         Assert.Contains("Second.select", journal);
 

@@ -285,7 +285,7 @@ public sealed class InputFieldTests
         Assert.False(field.isFocused);
         Assert.Equal("me", field.text);
         Assert.Equal(new[] { "me" }, ended);
-        Assert.Equal(0f, field.caretImage!.drawColor.a);
+        Assert.Equal(0f, field.caretImage!.DrawColor.a);
     }
 
     [Fact]
@@ -353,12 +353,12 @@ public sealed class InputFieldTests
         foreach (var seconds in new[] { 0.3f, 0.35f, 0.6f })
         {
             host.StepSeconds(seconds);
-            seen.Add(field.caretImage!.drawColor.a);
+            seen.Add(field.caretImage!.DrawColor.a);
         }
 
         host.Input.Type("d"); // an edit shows the caret at once
         host.Step();
-        seen.Add(field.caretImage!.drawColor.a);
+        seen.Add(field.caretImage!.DrawColor.a);
 
         Assert.Equal(new[] { 1f, 0f, 1f, 1f }, seen);
     }
@@ -369,7 +369,7 @@ public sealed class InputFieldTests
         using var host = UIKit.Host();
         var field = EditingField(host, "abc");
         host.Step();
-        var before = field.caretImage!.drawColor.a;
+        var before = field.caretImage!.DrawColor.a;
 
         var due = host.Engine.SecondsUntilNextFrameNeeded();
         Assert.InRange(due, 0.01, 0.5 / field.caretBlinkRate);
@@ -378,12 +378,12 @@ public sealed class InputFieldTests
         for (; due > 0.25; due = host.Engine.SecondsUntilNextFrameNeeded())
         {
             host.Step(0.25f);
-            Assert.Equal(before, field.caretImage!.drawColor.a);
+            Assert.Equal(before, field.caretImage!.DrawColor.a);
         }
 
         host.Step((float)due + 0.001f);
 
-        Assert.NotEqual(before, field.caretImage!.drawColor.a);
+        Assert.NotEqual(before, field.caretImage!.DrawColor.a);
     }
 
     [Theory]

@@ -24,7 +24,7 @@ public sealed class SelectableTests
         face.color = new Color(0.2f, 0.6f, 0.2f);
         button.colors = Looks;
         var seen = new List<(SelectionState State, Color Draw)>();
-        void Look() => seen.Add((button.currentSelectionState, face.drawColor));
+        void Look() => seen.Add((button.currentSelectionState, face.DrawColor));
 
         Look();
         host.Pointer.MoveTo(new Vector2(150f, 150f));
@@ -89,9 +89,9 @@ public sealed class SelectableTests
         };
         var frame = UIKit.Image(control.GameObject, "FocusFrame", -4f, -4f, 10f, 10f);
         frame.color = new Color(1f, 0.8f, 0.2f);
-        control.focusFrame = frame;
+        control.FocusFrame = frame;
         host.Step();
-        Assert.Equal(0f, frame.drawColor.a);
+        Assert.Equal(0f, frame.DrawColor.a);
 
         if (how.StartsWith("pointer", StringComparison.Ordinal))
         {
@@ -114,8 +114,8 @@ public sealed class SelectableTests
         }
 
         host.Step();
-        Assert.Equal(shown, control.showsFocusFrame);
-        Assert.Equal(shown ? 1f : 0f, frame.drawColor.a);
+        Assert.Equal(shown, control.ShowsFocusFrame);
+        Assert.Equal(shown ? 1f : 0f, frame.DrawColor.a);
     }
 
     [Fact]
@@ -130,11 +130,11 @@ public sealed class SelectableTests
         button.interactable = false;
 
         button.targetGraphic = frame;
-        Assert.Equal(Color.white, own.drawColor); // no longer driven
-        Assert.Equal(new Color(0.8f, 0.8f, 0.8f, 1f), frame.drawColor);
+        Assert.Equal(Color.white, own.DrawColor); // no longer driven
+        Assert.Equal(new Color(0.8f, 0.8f, 0.8f, 1f), frame.DrawColor);
 
         button.transition = Transition.None;
-        Assert.Equal(Color.white, frame.drawColor);
+        Assert.Equal(Color.white, frame.DrawColor);
     }
 
     [Fact]
@@ -154,6 +154,6 @@ public sealed class SelectableTests
 
         Assert.False(button.isPointerDown);
         Assert.False(button.isPointerInside);
-        Assert.Equal(Color.white, button.GetComponent<Image>()!.drawColor);
+        Assert.Equal(Color.white, button.GetComponent<Image>()!.DrawColor);
     }
 }

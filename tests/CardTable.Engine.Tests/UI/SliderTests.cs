@@ -87,7 +87,7 @@ public sealed class SliderTests
 
         host.Pointer.Press(new Vector2(Left + 100f, 120f));
         host.Step();
-        Assert.True(slider.isDragging);
+        Assert.True(slider.IsDragging);
         foreach (var x in new[] { Left + 300f, Left + 900f, Left - 50f })
         {
             host.Pointer.MoveTo(new Vector2(x, 500f)); // off the track: the value still follows x
@@ -99,7 +99,7 @@ public sealed class SliderTests
         host.Pointer.MoveTo(new Vector2(Left + 350f, 120f));
         host.Step();
 
-        Assert.False(slider.isDragging);
+        Assert.False(slider.IsDragging);
         Assert.Equal(new[] { 0.25f, 0.75f, 1f, 0f, 0.5f }, calls);
     }
 

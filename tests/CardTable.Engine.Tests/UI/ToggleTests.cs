@@ -72,12 +72,12 @@ public sealed class ToggleTests
         var toggle = UIKit.Image(canvas.GameObject, "Remember", 100f, 100f, 100f, 100f).GameObject.AddComponent<Toggle>();
         var mark = UIKit.Image(toggle.GameObject, "Check", 10f, 10f, 80f, 80f);
         toggle.graphic = mark;
-        Assert.Equal(0f, mark.drawColor.a);
+        Assert.Equal(0f, mark.DrawColor.a);
 
         host.Pointer.Click(new Vector2(150f, 150f));
         host.StepFrames(2);
         Assert.True(toggle.isOn);
-        Assert.Equal(1f, mark.drawColor.a);
+        Assert.Equal(1f, mark.DrawColor.a);
 
         toggle.interactable = false;
         host.Pointer.Click(new Vector2(150f, 150f));

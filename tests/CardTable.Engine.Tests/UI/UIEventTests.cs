@@ -41,6 +41,6 @@ public sealed class UIEventTests
         changed.Invoke(false);
 
         Assert.Equal(new[] { true }, values);
-        Assert.Equal(0, changed.listenerCount);
+        Assert.Equal(0, changed.ListenerCount);
     }
 }

@@ -223,7 +223,7 @@ public sealed class TooltipTests
         fixture.Host.Step();
 
         Assert.True(Shown(fixture.Overlay.tooltipPanel));
-        Assert.Contains(fixture.Object("FirstButton"), EventSystem.current!.hoveredObjects);
+        Assert.Contains(fixture.Object("FirstButton"), EventSystem.current!.HoveredObjects);
     }
 
     [Fact]

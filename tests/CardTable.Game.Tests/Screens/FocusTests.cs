@@ -219,5 +219,5 @@ public sealed class FocusTests
 
     /// <summary>How a control looks: the tint its state gives its target graphic, and its focus ring's opacity.</summary>
     private static (Color Tint, float Ring) Look(Selectable control)
-        => (control.targetGraphic!.drawColor, control.focusFrame!.drawColor.a);
+        => (control.targetGraphic!.DrawColor, control.FocusFrame!.DrawColor.a);
 }

@@ -58,7 +58,7 @@ public sealed class KeyboardAndHudTests
     {
         using var fixture = new TableScreenFixture(1280, 720);
         Assert.Same(fixture.Control("DealButton").GameObject, Selected);
-        Assert.True(fixture.Control("DealButton").showsFocusFrame);
+        Assert.True(fixture.Control("DealButton").ShowsFocusFrame);
         fixture.Table.deck.cards = CardCodes.Parse("TS 7D 9S 8H 9C 9D KC");
 
         // Before the first deal the moves cannot be used, so Tab goes from Deal to Repeat, which deals the shoe from
