@@ -16,10 +16,10 @@ public sealed class DisabledLabelFade : Component
     private Color usableColor;
     private bool faded;
 
-    public Selectable? control;
+    public Selectable? Control;
 
     /// <summary>The label to fade; its colour when set is the usable colour (builders set it after the component is added).</summary>
-    public Text? label
+    public Text? Label
     {
         get => fadedLabel;
         set
@@ -37,12 +37,12 @@ public sealed class DisabledLabelFade : Component
 
     protected override void Update()
     {
-        if (control is not { IsAlive: true } || fadedLabel is not { IsAlive: true })
+        if (Control is not { IsAlive: true } || fadedLabel is not { IsAlive: true })
         {
             return;
         }
 
-        var fade = !control.IsInteractable();
+        var fade = !Control.IsInteractable();
         if (fade != faded)
         {
             faded = fade;

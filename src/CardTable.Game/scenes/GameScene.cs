@@ -44,7 +44,7 @@ public static class GameScene
         var screen = root.AddComponent<GameCanvas>();
         screen.rules = rules;
         var layout = root.AddComponent<TableLayout>();
-        layout.scaler = root.GetComponent<CanvasScaler>();
+        layout.Scaler = root.GetComponent<CanvasScaler>();
         yield return 0.2f;
 
         SceneKit.AddImage(SceneKit.Stretch(root, "Felt"), Color.white, SceneArt.Felt);
@@ -54,7 +54,7 @@ public static class GameScene
         var cards = SceneKit.Stretch(root, "Cards").GameObject;
         var hud = SceneKit.Stretch(root, "Hud").GameObject;
         var follower = root.AddComponent<HudFollower>();
-        follower.hud = hud;
+        follower.Hud = hud;
         yield return 0.4f;
 
         BuildStatistics(hud, screen, layout);
@@ -75,8 +75,8 @@ public static class GameScene
         MenuKit.Chain(new Selectable[] { deal }.Concat(moves).Concat(answers).Append(repeat).Concat(lineToggles).Append(settings).Append(back).ToArray());
         root.AddComponent<SelectableChecker>();
         var focus = root.AddComponent<PanelFocus>();
-        focus.firstSelected = deal;
-        focus.keepFocus = true;
+        focus.FirstSelected = deal;
+        focus.KeepFocus = true;
 
         // F11 hides the table's controls for a clean screenshot; F12 takes one.
         new GameObject("Screenshots").AddComponent<ScreenshotManager>().hud = hud;
@@ -113,15 +113,15 @@ public static class GameScene
         var size = TablePlan.CornerButtonSize;
         var back = SceneKit.Button(hud, "BackButton", "Back", CornerStyle, SceneKit.TopLeft, new Vector2(40f, -20f), size, screen.OnBackButtonClicked);
         var settings = SceneKit.Button(hud, "SettingsButton", "Settings", CornerStyle, SceneKit.TopRight, new Vector2(-40f, -20f), size, screen.OnSettingsButtonClicked);
-        layout.back = back.GetComponent<RectTransform>();
-        layout.settings = settings.GetComponent<RectTransform>();
+        layout.Back = back.GetComponent<RectTransform>();
+        layout.Settings = settings.GetComponent<RectTransform>();
         return (back, settings);
     }
 
     private static void BuildStatistics(GameObject hud, GameCanvas screen, TableLayout layout)
     {
         var panel = SceneKit.Place(hud, "Statistics", SceneKit.TopLeft, new Vector2(40f, -110f), TablePlan.StatisticsSize);
-        layout.statistics = panel;
+        layout.Statistics = panel;
         SceneKit.AddImage(panel, Palette.TablePanel, SceneArt.RoundedPanel);
         Caption(panel.GameObject, "Title", "STATISTICS", SceneKit.TopLeft, new Vector2(20f, -14f));
 
@@ -150,12 +150,12 @@ public static class GameScene
     private static void BuildDealer(GameObject cards, GameCanvas screen, TableLayout layout, HudFollower follower)
     {
         var row = SceneKit.Place(cards, "DealerRow", SceneKit.BottomLeft, Vector2.Zero, new Vector2(1120f, 200f));
-        layout.dealerRow = row;
+        layout.DealerRow = row;
         LineGroup(row.GameObject, 0f);
         HandHolder(row.GameObject, "DealerCards", "DEALER", screen.dealerCardImages, layout, follower);
 
         var status = SceneKit.Place(cards, "DealerStatus", SceneKit.BottomLeft, Vector2.Zero, TablePlan.StatusSize);
-        layout.dealerStatus = status;
+        layout.DealerStatus = status;
         screen.dealerStatus = status.GameObject;
         screen.dealerStatusText = StatusText(status);
     }
@@ -164,12 +164,12 @@ public static class GameScene
     {
         // Box 1 and its split hand (box 3) play in the first line, box 2 and box 4 in the second.
         var first = BuildLine(cards, "FirstLine", screen.Boxes[0], screen.Boxes[2], layout, follower);
-        layout.firstLine = first.Line.GetComponent<RectTransform>();
+        layout.FirstLine = first.Line.GetComponent<RectTransform>();
         screen.firstLineCardsParent = first.Line;
         screen.firstLineGroup = first.Group;
 
         var second = BuildLine(cards, "SecondLine", screen.Boxes[1], screen.Boxes[3], layout, follower);
-        layout.secondLine = second.Line.GetComponent<RectTransform>();
+        layout.SecondLine = second.Line.GetComponent<RectTransform>();
         screen.secondLineCardsParent = second.Line;
         screen.secondLineGroup = second.Group;
     }
@@ -190,7 +190,7 @@ public static class GameScene
         split.ArrowImage = Arrow(splitHolder, splitName + "Arrow");
         foreach (var mark in new[] { box.ArrowImage, box.Insurance, split.ArrowImage })
         {
-            follower.graphics.AddRange(mark.GetComponentsInChildren<Graphic>(includeInactive: true));
+            follower.Graphics.AddRange(mark.GetComponentsInChildren<Graphic>(includeInactive: true));
         }
 
         var status = SceneKit.OutsideLayout(SceneKit.Place(line.GameObject, boxName + "Status", SceneKit.BottomCenter, Vector2.Zero, TablePlan.StatusSize, SceneKit.TopCenter));
@@ -203,7 +203,7 @@ public static class GameScene
     private static Button[] BuildMoveButtons(GameObject hud, GameCanvas screen, TableLayout layout)
     {
         var panel = SceneKit.Place(hud, "MoveButtons", SceneKit.BottomCenter, new Vector2(0f, 56f), TablePlan.MoveButtonsSize);
-        layout.moveButtons = panel;
+        layout.MoveButtons = panel;
         Row(panel.GameObject, 16f, padding: 0);
         screen.normalButtons = panel.GameObject;
 
@@ -223,7 +223,7 @@ public static class GameScene
     private static Button[] BuildInsuranceQuestion(GameObject hud, GameCanvas screen, TableLayout layout)
     {
         var panel = SceneKit.Place(hud, "InsuranceButtons", SceneKit.BottomCenter, new Vector2(0f, 46f), TablePlan.InsuranceSize);
-        layout.insuranceButtons = panel;
+        layout.InsuranceButtons = panel;
         SceneKit.AddImage(panel, Palette.TablePanel, SceneArt.RoundedPanel);
         Row(panel.GameObject, 16f, padding: 10);
         screen.insuranceButtons = panel.GameObject;
@@ -234,7 +234,7 @@ public static class GameScene
         var no = SceneKit.Button(panel.GameObject, "InsuranceNoButton", "No", SideStyle with { fontSize = 34 }, SceneKit.Center, Vector2.Zero, size, screen.OnNoInsuranceButtonClicked);
 
         // The question takes the focus while it is asked, and gives it back after the last answer.
-        panel.GameObject.AddComponent<PanelFocus>().firstSelected = screen.insuranceButton;
+        panel.GameObject.AddComponent<PanelFocus>().FirstSelected = screen.insuranceButton;
         panel.GameObject.SetActive(false);
         return new[] { screen.insuranceButton, no };
     }
@@ -243,9 +243,9 @@ public static class GameScene
     {
         var deal = SceneKit.Button(hud, "DealButton", "Deal", MainStyle, SceneKit.BottomRight, new Vector2(-40f, 56f), TablePlan.DealSize, screen.OnDealButtonClicked);
         screen.dealButton = deal;
-        layout.deal = deal.GetComponent<RectTransform>();
+        layout.Deal = deal.GetComponent<RectTransform>();
         var repeat = SceneKit.Button(hud, "RepeatButton", "Repeat", SideStyle, SceneKit.BottomRight, new Vector2(-40f, 156f), TablePlan.RepeatSize, screen.OnRepeatButtonClicked);
-        layout.repeat = repeat.GetComponent<RectTransform>();
+        layout.Repeat = repeat.GetComponent<RectTransform>();
         return (deal, repeat);
     }
 
@@ -253,7 +253,7 @@ public static class GameScene
     private static Toggle[] BuildLinesChoice(GameObject hud, GameCanvas screen, TableLayout layout)
     {
         var choice = SceneKit.Place(hud, "Lines", SceneKit.BottomLeft, new Vector2(40f, 56f), TablePlan.LinesChoiceSize);
-        layout.linesChoice = choice;
+        layout.LinesChoice = choice;
         var group = choice.GameObject.AddComponent<ToggleGroup>();
         Caption(choice.GameObject, "Caption", "LINES", SceneKit.TopLeft, Vector2.Zero);
         var size = new Vector2(170f, 84f);
@@ -302,14 +302,14 @@ public static class GameScene
         var cards = holder.GameObject.AddComponent<HandLayout>();
         var padding = (int)TablePlan.HandPadding;
         cards.padding = new RectOffset(padding, padding, padding, padding);
-        layout.hands.Add(cards);
+        layout.Hands.Add(cards);
 
         var fill = SceneKit.OutsideLayout(SceneKit.Stretch(holder.GameObject, "Fill"));
         SceneKit.AddImage(fill, Palette.BoxFill, SceneArt.RoundedPanel);
         var outline = SceneKit.OutsideLayout(SceneKit.Stretch(holder.GameObject, "Outline"));
         SceneKit.AddImage(outline, Palette.BoxOutline, SceneArt.RoundedOutline);
         var label = SceneKit.OutsideLayout(Caption(holder.GameObject, "Caption", caption, SceneKit.TopLeft, new Vector2(6f, 2f), SceneKit.BottomLeft).rectTransform);
-        follower.followers.AddRange(new[] { fill.GameObject, outline.GameObject, label.GameObject });
+        follower.Followers.AddRange(new[] { fill.GameObject, outline.GameObject, label.GameObject });
 
         for (var i = 0; i < SlotsPerHand; i++)
         {

@@ -7,27 +7,27 @@ namespace CardTable.Scenes;
 /// Shows and hides some objects with a screen's HUD though they live elsewhere in the screen: the captions and
 /// outlines of the table's box frames sit with the cards they frame, yet belong to the HUD that F11 hides. Marks the
 /// screen shows and hides by itself (the turn's arrow, the insurance tag) follow through their
-/// <see cref="graphics"/>, which the HUD switches on and off without touching the objects.
+/// <see cref="Graphics"/>, which the HUD switches on and off without touching the objects.
 /// </summary>
 public sealed class HudFollower : Component
 {
-    public GameObject? hud;
+    public GameObject? Hud;
 
-    public List<GameObject> followers = new();
+    public List<GameObject> Followers = new();
 
-    public List<Graphic> graphics = new();
+    public List<Graphic> Graphics = new();
 
     private bool shown = true;
 
     protected override void Update()
     {
-        if (hud is not { IsAlive: true } || hud.ActiveSelf == shown)
+        if (Hud is not { IsAlive: true } || Hud.ActiveSelf == shown)
         {
             return;
         }
 
-        shown = hud.ActiveSelf;
-        foreach (var follower in followers)
+        shown = Hud.ActiveSelf;
+        foreach (var follower in Followers)
         {
             if (follower is { IsAlive: true })
             {
@@ -35,7 +35,7 @@ public sealed class HudFollower : Component
             }
         }
 
-        foreach (var graphic in graphics)
+        foreach (var graphic in Graphics)
         {
             if (graphic is { IsAlive: true })
             {

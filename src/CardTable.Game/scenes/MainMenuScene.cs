@@ -99,7 +99,7 @@ public static class MainMenuScene
         var toRegister = MenuKit.Link(panel, "ToRegisterLink", "No account yet? Create one", 28, SceneKit.TopCenter, new Vector2(0f, -574f),
             new Vector2(MenuKit.FieldSize.X, 48f), () => menu.SwitchMainMenuTo(nameof(MainMenuState.REGISTER)));
         MenuKit.Chain(email, password, remember, forgot, login, toRegister);
-        panel.AddComponent<PanelFocus>().firstSelected = email;
+        panel.AddComponent<PanelFocus>().FirstSelected = email;
 
         // Enter fetches the token first, then signs in with the form.
         Submit(panel, menu.GetToken);
@@ -120,7 +120,7 @@ public static class MainMenuScene
         var toLogin = MenuKit.Link(panel, "ToLoginLink", "Already have an account? Sign in", 28, SceneKit.TopCenter, new Vector2(0f, -622f),
             new Vector2(MenuKit.FieldSize.X, 48f), () => menu.SwitchMainMenuTo(nameof(MainMenuState.LOGIN)));
         MenuKit.Chain(email, password, confirm, register, toLogin);
-        panel.AddComponent<PanelFocus>().firstSelected = email;
+        panel.AddComponent<PanelFocus>().FirstSelected = email;
 
         Submit(panel, menu.Register);
         panel.SetActive(false);
@@ -157,7 +157,7 @@ public static class MainMenuScene
         MenuKit.Chain(play, logout);
 
         // The panel opens on Play, so a player who signed in by keyboard goes on by keyboard; Enter presses the focused button.
-        panel.AddComponent<PanelFocus>().firstSelected = play;
+        panel.AddComponent<PanelFocus>().FirstSelected = play;
         var enter = panel.AddComponent<SubmitChecker>();
         enter.onSubmitMethods.AddListener(() => PanelFocus.SubmitSelectionIn(panel));
 

@@ -90,7 +90,7 @@ public static class OverlayBuilder
     }
 
     /// <summary>The control a panel gives the focus to when it opens; the focus goes back when it closes.</summary>
-    internal static void Focus(GameObject panel, Selectable first) => panel.AddComponent<PanelFocus>().firstSelected = first;
+    internal static void Focus(GameObject panel, Selectable first) => panel.AddComponent<PanelFocus>().FirstSelected = first;
 
     internal static void AddTooltip(Selectable control, string name, string description)
     {

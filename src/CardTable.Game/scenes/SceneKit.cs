@@ -197,7 +197,7 @@ public static class SceneKit
     private static void FadeWhenDisabled(Selectable control, Text label)
     {
         var fade = control.GameObject.AddComponent<DisabledLabelFade>();
-        fade.control = control;
-        fade.label = label;
+        fade.Control = control;
+        fade.Label = label;
     }
 }

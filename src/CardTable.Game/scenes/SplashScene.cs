@@ -59,7 +59,7 @@ public static class SplashScene
         var next = SceneKit.Button(hud, "ContinueButton", "Continue", MenuKit.MainStyle, SceneKit.BottomCenter, new Vector2(0f, 90f), new Vector2(320f, 84f), splash.MainMenu);
 
         // Space goes on at once, as the button does.
-        hud.AddComponent<PanelFocus>().firstSelected = next;
+        hud.AddComponent<PanelFocus>().FirstSelected = next;
 
         new GameObject("Screenshots").AddComponent<ScreenshotManager>().hud = hud;
     }

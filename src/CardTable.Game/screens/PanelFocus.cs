@@ -4,7 +4,7 @@ using CardTable.Engine.UI;
 namespace CardTable.Screens;
 
 /// <summary>
-/// Gives a panel the keyboard focus when it opens: its <see cref="firstSelected"/> control becomes the selection,
+/// Gives a panel the keyboard focus when it opens: its <see cref="FirstSelected"/> control becomes the selection,
 /// unless the selection already lies in the panel (a screen that chose a control of its own). When the panel closes
 /// with the focus inside it, the focus goes back to the control that had it before the panel opened, so Tab, Space
 /// and Enter keep working without the mouse. Which control comes first is screen content.
@@ -12,13 +12,13 @@ namespace CardTable.Screens;
 public sealed class PanelFocus : Component
 {
     /// <summary>The control selected when the panel opens.</summary>
-    public Selectable? firstSelected;
+    public Selectable? FirstSelected;
 
     /// <summary>
-    /// Also takes the focus back to <see cref="firstSelected"/> whenever it is lost (a focused button turned unusable,
+    /// Also takes the focus back to <see cref="FirstSelected"/> whenever it is lost (a focused button turned unusable,
     /// a click on nothing) while no modal panel of the overlay is open: for a screen played by keyboard as a whole.
     /// </summary>
-    public bool keepFocus;
+    public bool KeepFocus;
 
     private GameObject? before;
 
@@ -64,7 +64,7 @@ public sealed class PanelFocus : Component
         {
             pending = !SelectFirst();
         }
-        else if (keepFocus && !AnyModalOpen() && EventSystem.current is { alreadySelecting: false } system && !Usable(system.currentSelectedGameObject))
+        else if (KeepFocus && !AnyModalOpen() && EventSystem.current is { alreadySelecting: false } system && !Usable(system.currentSelectedGameObject))
         {
             SelectFirst();
         }
@@ -123,7 +123,7 @@ public sealed class PanelFocus : Component
             return true;
         }
 
-        if (firstSelected is not { IsAlive: true, IsActiveAndEnabled: true } first || !first.IsInteractable())
+        if (FirstSelected is not { IsAlive: true, IsActiveAndEnabled: true } first || !first.IsInteractable())
         {
             return false;
         }

@@ -13,29 +13,29 @@ namespace CardTable.TableScreen;
 /// </summary>
 public sealed class TableLayout : Component
 {
-    public CanvasScaler? scaler;
+    public CanvasScaler? Scaler;
 
-    public RectTransform? back;
-    public RectTransform? settings;
-    public RectTransform? statistics;
-    public RectTransform? dealerRow;
-    public RectTransform? dealerStatus;
-    public RectTransform? firstLine;
-    public RectTransform? secondLine;
-    public RectTransform? moveButtons;
-    public RectTransform? insuranceButtons;
-    public RectTransform? linesChoice;
-    public RectTransform? deal;
-    public RectTransform? repeat;
+    public RectTransform? Back;
+    public RectTransform? Settings;
+    public RectTransform? Statistics;
+    public RectTransform? DealerRow;
+    public RectTransform? DealerStatus;
+    public RectTransform? FirstLine;
+    public RectTransform? SecondLine;
+    public RectTransform? MoveButtons;
+    public RectTransform? InsuranceButtons;
+    public RectTransform? LinesChoice;
+    public RectTransform? Deal;
+    public RectTransform? Repeat;
 
     /// <summary>Every box frame (dealer, boxes 1 to 4) with the layout of its cards.</summary>
-    public List<HandLayout> hands = new();
+    public List<HandLayout> Hands = new();
 
     private int laidWidth = -1;
     private int laidHeight = -1;
 
     /// <summary>The plan in force since the last fit.</summary>
-    public TablePlan? plan { get; private set; }
+    public TablePlan? Plan { get; private set; }
 
     protected override void Start() => Fit();
 
@@ -57,7 +57,7 @@ public sealed class TableLayout : Component
 
     private void Fit()
     {
-        if (Screen.Width == laidWidth && Screen.Height == laidHeight && plan is not null)
+        if (Screen.Width == laidWidth && Screen.Height == laidHeight && Plan is not null)
         {
             return;
         }
@@ -65,35 +65,35 @@ public sealed class TableLayout : Component
         laidWidth = Screen.Width;
         laidHeight = Screen.Height;
         var next = TablePlan.For(laidWidth, laidHeight);
-        plan = next;
-        if (scaler is { IsAlive: true })
+        Plan = next;
+        if (Scaler is { IsAlive: true })
         {
             // The scale that shows the plan's whole canvas: the window's side that is short for the minimum decides.
             var minimum = next.MinimumCanvas;
-            scaler.referenceResolution = minimum;
-            scaler.matchWidthOrHeight = (float)laidWidth * minimum.Y >= (float)laidHeight * minimum.X ? 1f : 0f;
+            Scaler.referenceResolution = minimum;
+            Scaler.matchWidthOrHeight = (float)laidWidth * minimum.Y >= (float)laidHeight * minimum.X ? 1f : 0f;
         }
 
-        Place(back, next.Back);
-        Place(settings, next.Settings);
-        Place(statistics, next.Statistics);
-        Place(dealerRow, next.DealerRow);
-        Place(dealerStatus, next.DealerStatus);
-        Place(firstLine, next.FirstLine);
-        Place(secondLine, next.SecondLine);
-        Place(moveButtons, next.MoveButtons);
-        Place(insuranceButtons, next.InsuranceButtons);
-        Place(linesChoice, next.LinesChoice);
-        Place(deal, next.Deal);
-        Place(repeat, next.Repeat);
-        foreach (var hand in hands)
+        Place(Back, next.Back);
+        Place(Settings, next.Settings);
+        Place(Statistics, next.Statistics);
+        Place(DealerRow, next.DealerRow);
+        Place(DealerStatus, next.DealerStatus);
+        Place(FirstLine, next.FirstLine);
+        Place(SecondLine, next.SecondLine);
+        Place(MoveButtons, next.MoveButtons);
+        Place(InsuranceButtons, next.InsuranceButtons);
+        Place(LinesChoice, next.LinesChoice);
+        Place(Deal, next.Deal);
+        Place(Repeat, next.Repeat);
+        foreach (var hand in Hands)
         {
             if (hand is not { IsAlive: true })
             {
                 continue;
             }
 
-            hand.cardSize = next.CardSize;
+            hand.CardSize = next.CardSize;
             var frame = hand.rectTransform;
             frame.sizeDelta = next.HolderSize;
             if (hand.GetComponent<LayoutElement>() is { } element)
