@@ -37,15 +37,15 @@ public sealed partial class UiRenderer
         for (var i = 0; i < lines.Count; i++)
         {
             var line = lines[i];
-            if (line.text.Length == 0)
+            if (line.Text.Length == 0)
             {
                 continue;
             }
 
             // Whole pixels keep the glyphs as sharp as they were rasterised.
-            var x = MathF.Round((rect.xMin + line.x * lossy.X) * scaleX);
-            var y = MathF.Round((screenHeight - (rect.yMax - line.top * lossy.Y)) * scaleY);
-            font.DrawText(draws, line.text, new Vector2(x, y), color, scale: glyphScale);
+            var x = MathF.Round((rect.xMin + line.X * lossy.X) * scaleX);
+            var y = MathF.Round((screenHeight - (rect.yMax - line.Top * lossy.Y)) * scaleY);
+            font.DrawText(draws, line.Text, new Vector2(x, y), color, scale: glyphScale);
         }
     }
 

@@ -5,4 +5,4 @@ namespace CardTable.Engine.UI;
 /// pixels): <see cref="x"/> from the rectangle's left edge to the line's left end, <see cref="top"/> from the
 /// rectangle's top edge down to the top of the line, <see cref="width"/> as measured.
 /// </summary>
-public readonly record struct TextLine(string text, float x, float top, float width);
+public readonly record struct TextLine(string Text, float X, float Top, float Width);

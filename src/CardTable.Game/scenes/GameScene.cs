@@ -231,7 +231,7 @@ public static class GameScene
         SceneKit.Label(panel.GameObject, "Question", "Insurance?", 34, Palette.Cream, SceneKit.Center, Vector2.Zero, new Vector2(330f, 84f));
         var size = new Vector2(180f, 84f);
         screen.insuranceButton = SceneKit.Button(panel.GameObject, "InsuranceYesButton", "Yes", MainStyle, SceneKit.Center, Vector2.Zero, size, screen.OnInsuranceButtonClicked);
-        var no = SceneKit.Button(panel.GameObject, "InsuranceNoButton", "No", SideStyle with { fontSize = 34 }, SceneKit.Center, Vector2.Zero, size, screen.OnNoInsuranceButtonClicked);
+        var no = SceneKit.Button(panel.GameObject, "InsuranceNoButton", "No", SideStyle with { FontSize = 34 }, SceneKit.Center, Vector2.Zero, size, screen.OnNoInsuranceButtonClicked);
 
         // The question takes the focus while it is asked, and gives it back after the last answer.
         panel.GameObject.AddComponent<PanelFocus>().FirstSelected = screen.insuranceButton;

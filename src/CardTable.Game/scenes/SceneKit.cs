@@ -137,10 +137,10 @@ public static class SceneKit
     {
         ArgumentNullException.ThrowIfNull(onClick);
         var rect = Place(parent, name, anchor, position, size);
-        AddImage(rect, style.face, SceneArt.RoundedPanel, catchesPointer: true);
+        AddImage(rect, style.Face, SceneArt.RoundedPanel, catchesPointer: true);
         var button = rect.GameObject.AddComponent<Button>();
         button.colors = ButtonColors;
-        var text = AddText(Stretch(rect.GameObject, "Label"), label, style.fontSize, style.label);
+        var text = AddText(Stretch(rect.GameObject, "Label"), label, style.FontSize, style.Label);
         text.font = BoldFont;
         FadeWhenDisabled(button, text);
         AddFocusFrame(button);

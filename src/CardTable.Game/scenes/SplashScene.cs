@@ -37,8 +37,8 @@ public static class SplashScene
         var root = canvas.GameObject;
         var splash = root.AddComponent<SplashCanvas>();
         var animation = root.AddComponent<SplashAnimation>();
-        animation.splash = splash;
-        animation.pile = FanCentre + new Vector2(0f, -40f);
+        animation.Splash = splash;
+        animation.Pile = FanCentre + new Vector2(0f, -40f);
 
         var hud = SceneKit.Stretch(root, "Hud").GameObject;
         var faces = MenuKit.CardFaces(Fan);
@@ -47,14 +47,14 @@ public static class SplashScene
             // An arc: the middle card highest, each step out a little lower.
             var offset = i - (Fan.Length - 1) / 2f;
             var place = FanCentre + new Vector2(offset * 132f, -MathF.Abs(offset) * MathF.Abs(offset) * 14f);
-            animation.cards.Add((MenuKit.Card(hud, $"Card{i + 1}", faces[i], animation.pile, CardSize), place));
+            animation.Cards.Add((MenuKit.Card(hud, $"Card{i + 1}", faces[i], animation.Pile, CardSize), place));
         }
 
         var title = SceneKit.Label(hud, "Title", Title, 150, Palette.Gold, SceneKit.Center, new Vector2(0f, -165f), new Vector2(1500f, 180f));
         title.font = SceneKit.BoldFont;
         var subtitle = SceneKit.Label(hud, "Subtitle", Subtitle, 40, Palette.Cream, SceneKit.Center, new Vector2(0f, -292f), new Vector2(900f, 56f));
-        animation.fadeIn.Add(title);
-        animation.fadeIn.Add(subtitle);
+        animation.FadeIn.Add(title);
+        animation.FadeIn.Add(subtitle);
 
         var next = SceneKit.Button(hud, "ContinueButton", "Continue", MenuKit.MainStyle, SceneKit.BottomCenter, new Vector2(0f, 90f), new Vector2(320f, 84f), splash.MainMenu);
 

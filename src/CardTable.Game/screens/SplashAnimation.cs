@@ -6,7 +6,7 @@ namespace CardTable.Screens;
 
 /// <summary>
 /// The splash screen's title animation, on game time: the cards are dealt one after another from a pile in the middle
-/// out to their places in the fan, then the title and the subtitle fade in. When <see cref="duration"/> has passed it
+/// out to their places in the fan, then the title and the subtitle fade in. When <see cref="Duration"/> has passed it
 /// asks the splash screen to go on to the main menu.
 /// </summary>
 public sealed class SplashAnimation : Component
@@ -20,30 +20,30 @@ public sealed class SplashAnimation : Component
     public const float FadeSeconds = 0.6f;
 
     /// <summary>The fan's cards, in dealing order, each with its place in the fan.</summary>
-    public List<(RectTransform Card, Vector2 Place)> cards = new();
+    public List<(RectTransform Card, Vector2 Place)> Cards = new();
 
     /// <summary>Where the cards start, stacked.</summary>
-    public Vector2 pile;
+    public Vector2 Pile;
 
-    public List<Graphic> fadeIn = new();
+    public List<Graphic> FadeIn = new();
 
     /// <summary>Seconds from the start to the switch to the main menu.</summary>
-    public float duration = 6f;
+    public float Duration = 6f;
 
-    public SplashCanvas? splash;
+    public SplashCanvas? Splash;
 
     /// <summary>Game time since the animation started.</summary>
-    public float elapsed;
+    public float Elapsed;
 
     private readonly List<Color> fadeColors = new();
     private bool finished;
 
     /// <summary>When the last card is in its place and the title starts to show.</summary>
-    public float DealtAt => cards.Count == 0 ? 0f : (cards.Count - 1) * DealInterval + DealSeconds;
+    public float DealtAt => Cards.Count == 0 ? 0f : (Cards.Count - 1) * DealInterval + DealSeconds;
 
     protected override void Awake()
     {
-        foreach (var graphic in fadeIn)
+        foreach (var graphic in FadeIn)
         {
             fadeColors.Add(graphic.color);
         }
@@ -58,12 +58,12 @@ public sealed class SplashAnimation : Component
             return;
         }
 
-        elapsed += Time.deltaTime;
+        Elapsed += Time.deltaTime;
         Apply();
-        if (elapsed >= duration)
+        if (Elapsed >= Duration)
         {
             finished = true;
-            splash?.MainMenu();
+            Splash?.MainMenu();
         }
     }
 
@@ -71,27 +71,27 @@ public sealed class SplashAnimation : Component
 
     private void Apply()
     {
-        for (var i = 0; i < cards.Count; i++)
+        for (var i = 0; i < Cards.Count; i++)
         {
-            var (card, place) = cards[i];
+            var (card, place) = Cards[i];
             if (!card.IsAlive)
             {
                 continue;
             }
 
-            var t = Math.Clamp((elapsed - i * DealInterval) / DealSeconds, 0f, 1f);
-            card.anchoredPosition = Vector2.Lerp(pile, place, EaseOut(t));
+            var t = Math.Clamp((Elapsed - i * DealInterval) / DealSeconds, 0f, 1f);
+            card.anchoredPosition = Vector2.Lerp(Pile, place, EaseOut(t));
         }
 
-        for (var i = 0; i < fadeIn.Count; i++)
+        for (var i = 0; i < FadeIn.Count; i++)
         {
-            var graphic = fadeIn[i];
+            var graphic = FadeIn[i];
             if (!graphic.IsAlive)
             {
                 continue;
             }
 
-            var t = Math.Clamp((elapsed - DealtAt - i * 0.25f) / FadeSeconds, 0f, 1f);
+            var t = Math.Clamp((Elapsed - DealtAt - i * 0.25f) / FadeSeconds, 0f, 1f);
             graphic.color = fadeColors[i].WithAlpha(fadeColors[i].a * t);
         }
     }

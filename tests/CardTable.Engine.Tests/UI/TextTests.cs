@@ -20,8 +20,8 @@ public sealed class TextTests
         using var host = UIKit.Host();
         var text = Label(content, width, 500f);
 
-        Assert.Equal(expected, string.Join("|", text.lines.Select(l => l.text)));
-        Assert.Equal(Enumerable.Range(0, text.lines.Count).Select(i => i * 12f), text.lines.Select(l => l.top));
+        Assert.Equal(expected, string.Join("|", text.lines.Select(l => l.Text)));
+        Assert.Equal(Enumerable.Range(0, text.lines.Count).Select(i => i * 12f), text.lines.Select(l => l.Top));
     }
 
     [Fact]
@@ -34,7 +34,7 @@ public sealed class TextTests
 
         text.text = "hello world again";
         text.horizontalOverflow = HorizontalWrapMode.Overflow;
-        Assert.Equal(new[] { "hello world again" }, text.lines.Select(l => l.text));
+        Assert.Equal(new[] { "hello world again" }, text.lines.Select(l => l.Text));
     }
 
     [Theory]
@@ -60,7 +60,7 @@ public sealed class TextTests
         Assert.Equal(3, text.lines.Count);
 
         text.verticalOverflow = VerticalWrapMode.Truncate;
-        Assert.Equal(new[] { "a", "b" }, text.lines.Select(l => l.text));
+        Assert.Equal(new[] { "a", "b" }, text.lines.Select(l => l.Text));
     }
 
     [Fact]
@@ -81,15 +81,15 @@ public sealed class TextTests
     {
         using var host = UIKit.Host();
         var text = Label("hello world again", 50f, 100f);
-        var first = text.lines[0].text;
+        var first = text.lines[0].Text;
         host.StepFrames(3);
-        Assert.Same(first, text.lines[0].text);
+        Assert.Same(first, text.lines[0].Text);
 
         TextMeasurer.current = new FixedWidthMeasurer();
-        Assert.Equal(new[] { "hello world", "again" }, text.lines.Select(l => l.text));
-        Assert.Equal(11 * 3f, text.lines[0].width);
+        Assert.Equal(new[] { "hello world", "again" }, text.lines.Select(l => l.Text));
+        Assert.Equal(11 * 3f, text.lines[0].Width);
         text.rectTransform.sizeDelta = new Vector2(30f, 100f);
-        Assert.Equal(new[] { "hello", "world", "again" }, text.lines.Select(l => l.text));
+        Assert.Equal(new[] { "hello", "world", "again" }, text.lines.Select(l => l.Text));
     }
 
     [Fact]

@@ -76,7 +76,7 @@ public sealed class ErrorPopupTests
         fixture.Overlay.OnError(Refused, "{\"errors\":{\"email\":[\"The email has already been taken.\"],\"password\":[\"Too short.\"]}}");
         fixture.Host.Step();
 
-        var lines = fixture.Overlay.errorText!.lines.Select(line => line.text).Where(text => text.Length > 0).ToList();
+        var lines = fixture.Overlay.errorText!.lines.Select(line => line.Text).Where(text => text.Length > 0).ToList();
         Assert.Equal(new[] { "The email has already been taken.", "Too short." }, lines);
     }
 
@@ -115,7 +115,7 @@ public sealed class ErrorPopupTests
         Assert.Equal(
             "HTTP/1.1 429 Too Many Requests\r\n{\"title\":\"Too Many Requests\",\"status\":429,\"detail\":\"Too many attempts. Try again in 60 seconds.\"}",
             fixture.Overlay.errorText.text);
-        var lines = fixture.Overlay.errorText.lines.Select(line => line.text).Where(text => text.Length > 0).ToList();
+        var lines = fixture.Overlay.errorText.lines.Select(line => line.Text).Where(text => text.Length > 0).ToList();
         Assert.Equal("HTTP/1.1 429 Too Many Requests", lines[0]);
         Assert.Contains(lines, line => line.Contains("Try again in 60 seconds", StringComparison.Ordinal));
     }

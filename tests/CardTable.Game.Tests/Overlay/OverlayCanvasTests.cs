@@ -127,7 +127,7 @@ public sealed class OverlayCanvasTests
                 Assert.False(Overlap(Drawn(a), Drawn(b)), $"'{a.text}' and '{b.text}' overlap.");
             }
 
-            Assert.True(a.lines.All(line => line.width <= a.rectTransform.rect.width + 0.5f), $"'{a.text}' is wider than its place.");
+            Assert.True(a.lines.All(line => line.Width <= a.rectTransform.rect.width + 0.5f), $"'{a.text}' is wider than its place.");
         }
     }
 
@@ -142,9 +142,9 @@ public sealed class OverlayCanvasTests
         var rect = text.GetScreenRect();
         var scale = text.rectTransform.lossyScale;
         var lines = text.lines;
-        var left = lines.Min(line => line.x) * scale.X;
-        var right = lines.Max(line => line.x + line.width) * scale.X;
-        var top = lines.Min(line => line.top) * scale.Y;
+        var left = lines.Min(line => line.X) * scale.X;
+        var right = lines.Max(line => line.X + line.Width) * scale.X;
+        var top = lines.Min(line => line.Top) * scale.Y;
         var bottom = top + lines.Count * text.lineHeight * scale.Y;
         return Rect.MinMaxRect(rect.xMin + left, rect.yMax - bottom, rect.xMin + right, rect.yMax - top);
     }

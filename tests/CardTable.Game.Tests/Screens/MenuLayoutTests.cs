@@ -61,7 +61,7 @@ public sealed class MenuLayoutTests
                 Assert.False(Overlap(Drawn(a), Drawn(b)), $"'{a.text}' and '{b.text}' overlap.");
             }
 
-            Assert.True(a.lines.All(line => line.width <= a.rectTransform.rect.width + 0.5f), $"'{a.text}' is wider than its place.");
+            Assert.True(a.lines.All(line => line.Width <= a.rectTransform.rect.width + 0.5f), $"'{a.text}' is wider than its place.");
             Assert.True(a.lines.Count * a.lineHeight <= a.rectTransform.rect.height + 0.5f || a.verticalOverflow == VerticalWrapMode.Truncate,
                 $"'{a.text}' is taller than its place.");
         }
@@ -73,7 +73,7 @@ public sealed class MenuLayoutTests
         using var fixture = new MenuFixture("disclaimer");
         fixture.Host.Step();
         var text = fixture.Find<Text>("DisclaimerText");
-        var shown = string.Concat(text.lines.Select(line => line.text)).Replace(" ", string.Empty, StringComparison.Ordinal);
+        var shown = string.Concat(text.lines.Select(line => line.Text)).Replace(" ", string.Empty, StringComparison.Ordinal);
 
         Assert.Equal(text.text.Replace(" ", string.Empty, StringComparison.Ordinal).Replace("\n", string.Empty, StringComparison.Ordinal), shown);
         Assert.True(text.lines.Count * text.lineHeight <= text.rectTransform.rect.height);
@@ -90,9 +90,9 @@ public sealed class MenuLayoutTests
         var rect = text.GetScreenRect();
         var scale = text.rectTransform.lossyScale;
         var lines = text.lines;
-        var left = lines.Min(line => line.x) * scale.X;
-        var right = lines.Max(line => line.x + line.width) * scale.X;
-        var top = lines.Min(line => line.top) * scale.Y;
+        var left = lines.Min(line => line.X) * scale.X;
+        var right = lines.Max(line => line.X + line.Width) * scale.X;
+        var top = lines.Min(line => line.Top) * scale.Y;
         var bottom = top + lines.Count * text.lineHeight * scale.Y;
         return Rect.MinMaxRect(rect.xMin + left, rect.yMax - bottom, rect.xMin + right, rect.yMax - top);
     }

@@ -163,12 +163,12 @@ public sealed class SplashTests
         using var fixture = new MenuFixture("splash");
         var animation = fixture.Host.Engine.FindObjectsOfType<SplashAnimation>().Single();
 
-        fixture.Host.StepSeconds(animation.duration - 0.2f);
+        fixture.Host.StepSeconds(animation.Duration - 0.2f);
         Assert.Equal("splash", ActiveScene);
 
         // The cards lie in their fan and the title shows in full before the switch.
-        Assert.All(animation.cards, card => Assert.Equal(card.Place, card.Card.anchoredPosition));
-        Assert.All(animation.fadeIn, graphic => Assert.Equal(1f, graphic.color.a, 3));
+        Assert.All(animation.Cards, card => Assert.Equal(card.Place, card.Card.anchoredPosition));
+        Assert.All(animation.FadeIn, graphic => Assert.Equal(1f, graphic.color.a, 3));
 
         fixture.Host.StepSeconds(0.3f);
         Assert.NotEqual("splash", ActiveScene);
@@ -181,10 +181,10 @@ public sealed class SplashTests
         using var fixture = new MenuFixture("splash");
         var animation = fixture.Host.Engine.FindObjectsOfType<SplashAnimation>().Single();
 
-        Assert.All(animation.cards, card => Assert.NotEqual(card.Place, card.Card.anchoredPosition));
-        Assert.All(animation.fadeIn, graphic => Assert.True(graphic.color.a < 0.05f));
+        Assert.All(animation.Cards, card => Assert.NotEqual(card.Place, card.Card.anchoredPosition));
+        Assert.All(animation.FadeIn, graphic => Assert.True(graphic.color.a < 0.05f));
 
         // Drawn with the chosen deck style's card art, not left plain.
-        Assert.All(animation.cards, card => Assert.NotSame(Scenes.SceneArt.RoundedPanel, card.Card.GameObject.FindChild("Face")!.GetComponent<Engine.UI.Image>()!.sprite));
+        Assert.All(animation.Cards, card => Assert.NotSame(Scenes.SceneArt.RoundedPanel, card.Card.GameObject.FindChild("Face")!.GetComponent<Engine.UI.Image>()!.sprite));
     }
 }

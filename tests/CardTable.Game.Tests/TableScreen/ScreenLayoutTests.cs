@@ -212,8 +212,8 @@ public sealed class ScreenLayoutTests
         var scale = text.rectTransform.lossyScale;
         foreach (var line in text.lines)
         {
-            var top = area.yMax - line.top * scale.Y;
-            yield return (text.GameObject.Parent?.Name + "/" + text.Name, new Rect(area.xMin + line.x * scale.X, top - text.lineHeight * scale.Y, line.width * scale.X, text.lineHeight * scale.Y));
+            var top = area.yMax - line.Top * scale.Y;
+            yield return (text.GameObject.Parent?.Name + "/" + text.Name, new Rect(area.xMin + line.X * scale.X, top - text.lineHeight * scale.Y, line.Width * scale.X, text.lineHeight * scale.Y));
         }
     }
 
