@@ -71,6 +71,7 @@ public sealed class DesktopGame : Game
     protected override void Initialize()
     {
         base.Initialize();
+        ClosedWindowContext.DeleteOnDispose(GraphicsDevice);
         StartInput();
 
         UpdateScreenSize();

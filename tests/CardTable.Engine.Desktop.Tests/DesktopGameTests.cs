@@ -2,6 +2,7 @@ using System.Numerics;
 using CardTable.Engine.Core;
 using CardTable.Engine.Input;
 using CardTable.Engine.Platform;
+using Microsoft.Xna.Framework.Graphics;
 
 namespace CardTable.Engine.Desktop.Tests;
 
@@ -47,6 +48,17 @@ public sealed class DesktopGameTests : IDisposable
             frames = game.FramesRun;
         });
         return frames;
+    }
+
+    [Fact]
+    public void A_closed_window_leaves_no_graphics_context_for_the_next_window_to_delete()
+    {
+        // A context left queued is deleted by the next window's loop, where its address may be the new window's own.
+        RunWithJournal(new DesktopOptions { ExitAfterFrames = 2 });
+
+        var queued = (List<nint>)typeof(GraphicsDevice).GetField("_disposeContexts", System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Static)!.GetValue(null)!;
+        Assert.True(ClosedWindowContext.Supported);
+        Assert.Empty(queued);
     }
 
     [Fact]

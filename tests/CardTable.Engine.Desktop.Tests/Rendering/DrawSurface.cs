@@ -62,6 +62,12 @@ internal sealed class DrawSurface : Game
         return new Picture(width, height, pixels);
     }
 
+    protected override void Initialize()
+    {
+        base.Initialize();
+        ClosedWindowContext.DeleteOnDispose(GraphicsDevice);
+    }
+
     protected override void Draw(GameTime gameTime)
     {
         if (!ran)
