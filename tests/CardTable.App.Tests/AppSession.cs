@@ -235,7 +235,9 @@ public sealed partial class AppSession : IDisposable
     public static string Keep(WindowPicture picture, string name)
     {
         ArgumentNullException.ThrowIfNull(picture);
-        var file = UnsafeFileCharacters().Replace(name, "-") + "-" + DateTime.Now.ToString("HHmmssfff", CultureInfo.InvariantCulture) + ".png";
+        // Test runs side by side share the temp folder: the process id keeps their pictures apart.
+        var file = UnsafeFileCharacters().Replace(name, "-") + "-" + Environment.ProcessId.ToString(CultureInfo.InvariantCulture)
+            + "-" + DateTime.Now.ToString("HHmmssfff", CultureInfo.InvariantCulture) + ".png";
         var path = Path.Combine(Path.GetTempPath(), "cardtable-app-tests", "kept", file);
         picture.SavePng(path);
         return path;
