@@ -166,8 +166,8 @@ internal sealed class NamespaceReferences
             case HandleKind.MemberReference:
                 return OfToken(reader.GetMemberReference((MemberReferenceHandle)handle).Parent);
             case HandleKind.MethodSpecification:
-                var specification = reader.GetMethodSpecification((MethodSpecificationHandle)handle);
-                return OfToken(specification.Method).Concat(specification.DecodeSignature(signatures, null).SelectMany(argument => argument));
+                var instantiation = reader.GetMethodSpecification((MethodSpecificationHandle)handle);
+                return OfToken(instantiation.Method).Concat(instantiation.DecodeSignature(signatures, null).SelectMany(argument => argument));
             default:
                 return OfType(handle);
         }
