@@ -1,4 +1,3 @@
-using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using CardTable.Engine.Core;
 using CardTable.Engine.UI;
@@ -8,13 +7,7 @@ namespace CardTable.Engine.Desktop;
 /// <summary>The system clipboard through the SDL library MonoGame runs on, so paste brings text from other programs.</summary>
 internal sealed class SdlClipboard : IClipboardProvider
 {
-    private const string Sdl = "SDL2";
-
-    static SdlClipboard()
-    {
-        // The input watch registers how this assembly finds the SDL library.
-        RuntimeHelpers.RunClassConstructor(typeof(SdlInputWatch).TypeHandle);
-    }
+    static SdlClipboard() => SdlLibrary.EnsureResolver();
 
     public string GetText()
     {
@@ -42,12 +35,12 @@ internal sealed class SdlClipboard : IClipboardProvider
         }
     }
 
-    [DllImport(Sdl, CallingConvention = CallingConvention.Cdecl)]
+    [DllImport(SdlLibrary.Name, CallingConvention = CallingConvention.Cdecl)]
     private static extern IntPtr SDL_GetClipboardText();
 
-    [DllImport(Sdl, CallingConvention = CallingConvention.Cdecl)]
+    [DllImport(SdlLibrary.Name, CallingConvention = CallingConvention.Cdecl)]
     private static extern int SDL_SetClipboardText([MarshalAs(UnmanagedType.LPUTF8Str)] string text);
 
-    [DllImport(Sdl, CallingConvention = CallingConvention.Cdecl)]
+    [DllImport(SdlLibrary.Name, CallingConvention = CallingConvention.Cdecl)]
     private static extern void SDL_free(IntPtr memory);
 }

@@ -1,4 +1,3 @@
-using System.Reflection;
 using System.Runtime.InteropServices;
 using System.Text;
 using CardTable.Engine.Input;
@@ -33,7 +32,6 @@ internal readonly record struct SdlInput(
 /// </summary>
 internal sealed class SdlInputWatch : IDisposable
 {
-    private const string Sdl = "SDL2";
     private const uint KeyDownEvent = 0x300;
     private const uint KeyUpEvent = 0x301;
     private const uint TextInputEvent = 0x303;
@@ -50,10 +48,7 @@ internal sealed class SdlInputWatch : IDisposable
     private readonly Action<SdlInput> onInput;
     private bool disposed;
 
-    static SdlInputWatch()
-    {
-        NativeLibrary.SetDllImportResolver(typeof(SdlInputWatch).Assembly, Resolve);
-    }
+    static SdlInputWatch() => SdlLibrary.EnsureResolver();
 
     private SdlInputWatch(Action<SdlInput> onInput)
     {
@@ -172,28 +167,6 @@ internal sealed class SdlInputWatch : IDisposable
         return text.Any(char.IsControl) ? new string(text.Where(c => !char.IsControl(c)).ToArray()) : text;
     }
 
-    private static IntPtr Resolve(string name, Assembly assembly, DllImportSearchPath? searchPath)
-    {
-        if (name != Sdl)
-        {
-            return IntPtr.Zero;
-        }
-
-        // The file names MonoGame ships its SDL under on each system.
-        string[] candidates = OperatingSystem.IsWindows() ? ["SDL2.dll"]
-            : OperatingSystem.IsMacOS() ? ["libSDL2-2.0.0.dylib", "libSDL2.dylib"]
-            : ["libSDL2-2.0.so.0", "libSDL2.so"];
-        foreach (var candidate in candidates)
-        {
-            if (NativeLibrary.TryLoad(candidate, assembly, searchPath, out var handle))
-            {
-                return handle;
-            }
-        }
-
-        return IntPtr.Zero;
-    }
-
     private int OnEvent(IntPtr userData, IntPtr sdlEvent)
     {
         // Nothing may escape into SDL's native frame.
@@ -212,9 +185,9 @@ internal sealed class SdlInputWatch : IDisposable
         return 1;
     }
 
-    [DllImport(Sdl, CallingConvention = CallingConvention.Cdecl)]
+    [DllImport(SdlLibrary.Name, CallingConvention = CallingConvention.Cdecl)]
     private static extern void SDL_AddEventWatch(IntPtr filter, IntPtr userData);
 
-    [DllImport(Sdl, CallingConvention = CallingConvention.Cdecl)]
+    [DllImport(SdlLibrary.Name, CallingConvention = CallingConvention.Cdecl)]
     private static extern void SDL_DelEventWatch(IntPtr filter, IntPtr userData);
 }

@@ -1,4 +1,3 @@
-using System.Reflection;
 using System.Runtime.InteropServices;
 
 namespace CardTable.Engine.Desktop;
@@ -70,7 +69,7 @@ internal sealed class SdlLoopEvents : IDisposable
     /// <summary>The SDL functions, or null when the library or a function cannot be found.</summary>
     public static SdlLoopEvents? TryOpen()
     {
-        var library = LoadSdl();
+        var library = SdlLibrary.Handle;
         return library == IntPtr.Zero ? null : new SdlLoopEvents(library);
     }
 
@@ -130,25 +129,6 @@ internal sealed class SdlLoopEvents : IDisposable
     /// <summary>Window event ids after which the window's picture must be drawn again.</summary>
     internal static bool NeedsRedraw(byte windowEvent) => windowEvent is 1 /* shown */ or 3 /* exposed */ or 4 /* moved */
         or 5 /* resized */ or 6 /* size changed */ or 8 /* maximized */ or 9 /* restored */;
-
-    private static IntPtr LoadSdl()
-    {
-        // The file names MonoGame ships its SDL under on each system.
-        string[] candidates = OperatingSystem.IsWindows() ? ["SDL2.dll"]
-            : OperatingSystem.IsMacOS() ? ["libSDL2-2.0.0.dylib", "libSDL2.dylib"]
-            : ["libSDL2-2.0.so.0", "libSDL2.so"];
-        var assembly = typeof(Microsoft.Xna.Framework.Game).Assembly;
-        foreach (var candidate in candidates)
-        {
-            if (NativeLibrary.TryLoad(candidate, assembly, DllImportSearchPath.AssemblyDirectory | DllImportSearchPath.SafeDirectories, out var handle)
-                || NativeLibrary.TryLoad(candidate, Assembly.GetExecutingAssembly(), null, out handle))
-            {
-                return handle;
-            }
-        }
-
-        return IntPtr.Zero;
-    }
 
     private static T? Function<T>(IntPtr library, string name) where T : Delegate
         => NativeLibrary.TryGetExport(library, name, out var address) ? Marshal.GetDelegateForFunctionPointer<T>(address) : null;
