@@ -39,18 +39,6 @@ public static class OwnAccountServer
     }
 
     /// <summary>
-    /// Hands over a server start; <paramref name="listening"/> gives the server's base address ("http://host:port")
-    /// once it listens. Requests wait until then.
-    /// </summary>
-    public static void Starting(Task<string> listening)
-    {
-        ArgumentNullException.ThrowIfNull(listening);
-        starting = listening;
-        start = null;
-        address = null;
-    }
-
-    /// <summary>
     /// Hands over a server that is not started yet: <paramref name="startServer"/> is called once, by the first request,
     /// and gives the server's base address once it listens.
     /// </summary>

@@ -40,7 +40,7 @@ public sealed class OwnAccountServerTests : IDisposable
     public async Task A_request_made_while_the_server_starts_waits_for_it_then_goes_to_the_port_it_listens_on()
     {
         var listening = new TaskCompletionSource<string>(TaskCreationOptions.RunContinuationsAsynchronously);
-        OwnAccountServer.Starting(listening.Task);
+        OwnAccountServer.StartsOnFirstRequest(() => listening.Task);
 
         rig.Start(rig.Connector.Register("own@example.com", "own-password-1"));
         rig.Host.StepFrames(30);
@@ -101,7 +101,7 @@ public sealed class OwnAccountServerTests : IDisposable
     [Fact]
     public void A_start_that_failed_fails_the_request_with_a_connection_error_and_the_stranger_hears_nothing()
     {
-        OwnAccountServer.Starting(Task.FromException<string>(new IOException("Address already in use")));
+        OwnAccountServer.StartsOnFirstRequest(() => Task.FromException<string>(new IOException("Address already in use")));
 
         rig.Run(rig.Connector.GetToken());
         rig.Run(rig.Connector.GetToken());
