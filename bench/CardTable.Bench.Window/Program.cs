@@ -9,7 +9,8 @@ using CardTable.Bench.Window;
 //   startup [runs]            process start to the first frame on screen: the bare window, the game's first screen
 //                             and the game opened on its table
 // Run: xvfb-run -a -s '-screen 0 1280x720x24' dotnet run -c Release --project bench/CardTable.Bench.Window -- idle
-// CARDTABLE_BENCH_APP=path/CardTable.dll measures another build of the game (a published one) instead.
+// CARDTABLE_BENCH_APP=path/CardTable.dll measures another build of the game (a published one) instead, and
+// CARDTABLE_BENCH_BARE=path/CardTable.Bench.Bare.dll another build of the bare window.
 
 CultureInfo.CurrentCulture = CultureInfo.InvariantCulture;
 var mode = args.Length > 0 ? args[0] : "";
@@ -28,7 +29,9 @@ if (X11Screen.MissingDisplayReason() is { } reason)
 }
 
 string Built(string key) => typeof(Program).Assembly.GetCustomAttributes<AssemblyMetadataAttribute>().Single(a => a.Key == key).Value!;
-var bare = new Target("bare MonoGame window", Built("BareWindow"));
+// A published bare window (CARDTABLE_BENCH_BARE) is the floor for a published game: both then start from precompiled code.
+var bare = new Target("bare MonoGame window",
+    Environment.GetEnvironmentVariable("CARDTABLE_BENCH_BARE") is { Length: > 0 } otherBare ? Path.GetFullPath(otherBare) : Built("BareWindow"));
 // Another build of the game (a published one) can be measured in place of the one built beside the benchmark.
 var game = Environment.GetEnvironmentVariable("CARDTABLE_BENCH_APP") is { Length: > 0 } other ? Path.GetFullPath(other) : Built("CardTableApp");
 foreach (var path in new[] { bare.Assembly, game })
