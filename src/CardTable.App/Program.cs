@@ -62,22 +62,26 @@ public static class Program
 
     private static int Run(DesktopOptions options)
     {
+        // The fonts are read while the window and its graphics device are made: neither needs the other.
+        var fonts = Task.Run(() => FontLibrary.Load(Path.Combine(AppContext.BaseDirectory, "content", "fonts")));
         var buildList = CardTable.Scenes.Scenes.BuildList;
         GameAccountServer? accountServer = null;
         using var game = new DesktopGame(buildList, options);
         game.Started += () =>
         {
-            DesktopUi.Install(game, Path.Combine(AppContext.BaseDirectory, "content", "fonts"));
-            CardTable.Scenes.Services.EnsureCreated();
-            // Handed over before the first scene, whose frames are the first that can send a request; it starts when the
-            // first one does. The services just read the same settings, so this read is a quick one.
-            accountServer = GameAccountServer.For(ServerSettings.LoadOrDefault(), Application.PersistentDataPath);
-            if (accountServer is not null)
+            DesktopUi.Install(game, fonts.GetAwaiter().GetResult());
+            var firstScene = options.Scene ?? FirstScene;
+            if (firstScene == FirstScene)
             {
-                OwnAccountServer.StartsOnFirstRequest(accountServer.Start);
+                // The disclaimer needs none of the services: it shows first, and they are made while it is read.
+                game.FirstFramePresented += () => accountServer = CreateServices();
+            }
+            else
+            {
+                accountServer = CreateServices();
             }
 
-            SceneManager.LoadScene(options.Scene ?? FirstScene);
+            SceneManager.LoadScene(firstScene);
         };
         try
         {
@@ -89,6 +93,21 @@ public static class Program
         }
 
         return 0;
+    }
+
+    /// <summary>The long-lived services, and the game's own account server handed to the account client.</summary>
+    private static GameAccountServer? CreateServices()
+    {
+        CardTable.Scenes.Services.EnsureCreated();
+        // Handed over before the first frame that can send a request; it starts when the first one does. The
+        // services just read the same settings, so this read is a quick one.
+        var accountServer = GameAccountServer.For(ServerSettings.LoadOrDefault(), Application.PersistentDataPath);
+        if (accountServer is not null)
+        {
+            OwnAccountServer.StartsOnFirstRequest(accountServer.Start);
+        }
+
+        return accountServer;
     }
 
     /// <summary>The log file is a help, not a need: without a writable data folder the game still runs.</summary>

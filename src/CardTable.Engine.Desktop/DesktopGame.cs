@@ -44,6 +44,9 @@ public sealed class DesktopGame : Game
 
         // The engine measures its own frame time; MonoGame just runs as fast as the display presents.
         IsFixedTimeStep = false;
+        // MonoGame sleeps this long every tick while the window lacks the focus, the first ticks at start
+        // included; the pacing already lets an unchanged window rest, and unfocused windows still animate.
+        InactiveSleepTime = TimeSpan.Zero;
         IsMouseVisible = true;
         Window.Title = WindowTitle;
         Window.AllowUserResizing = true;
@@ -67,6 +70,12 @@ public sealed class DesktopGame : Game
 
     /// <summary>Raised once the window and graphics device exist, before the first frame.</summary>
     public event Action? Started;
+
+    /// <summary>
+    /// Raised once, right after the first frame was presented: the place for work the first picture does not
+    /// need, so the window shows something as early as it can.
+    /// </summary>
+    public event Action? FirstFramePresented;
 
     protected override void Initialize()
     {
@@ -133,6 +142,7 @@ public sealed class DesktopGame : Game
             // went to the silent backend, which kept their time, and they carry on on the device from where they are.
             audioOpened = true;
             DesktopAudio.Install();
+            FirstFramePresented?.Invoke();
         }
     }
 

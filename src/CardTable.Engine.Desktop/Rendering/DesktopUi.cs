@@ -15,11 +15,18 @@ public static class DesktopUi
     /// </summary>
     public static UiRenderer Install(DesktopGame game, string fontFolder, DesktopCapture? capture = null)
     {
-        ArgumentNullException.ThrowIfNull(game);
         ArgumentNullException.ThrowIfNull(fontFolder);
+        return Install(game, FontLibrary.Load(fontFolder), capture);
+    }
+
+    /// <summary>As <see cref="Install(DesktopGame, string, DesktopCapture?)"/>, with fonts already read (they need no graphics device).</summary>
+    public static UiRenderer Install(DesktopGame game, FontLibrary fonts, DesktopCapture? capture = null)
+    {
+        ArgumentNullException.ThrowIfNull(game);
+        ArgumentNullException.ThrowIfNull(fonts);
         var device = game.GraphicsDevice
             ?? throw new InvalidOperationException("The UI renderer needs the graphics device: install it in Started or later.");
-        var renderer = new UiRenderer(device, FontLibrary.Load(fontFolder));
+        var renderer = new UiRenderer(device, fonts);
         if (renderer.Fonts.DefaultFace is not null)
         {
             TextMeasurer.current = renderer.Fonts.Measurer;

@@ -90,18 +90,16 @@ public sealed class DisclaimerCanvas : Component
         }
     }
 
-    // The three ways on can meet in one frame; the splash screen is asked for once.
+    // The three ways on can meet in one frame; the splash screen is asked for once. The screen can show before the
+    // loading service exists: a key pressed then does nothing, and the next one (or the countdown) goes on.
     private void Splash()
     {
-        if (leaving)
+        if (leaving || LoadingManager.Instance is not { IsAlive: true } loading)
         {
             return;
         }
 
         leaving = true;
-        if (LoadingManager.Instance is { IsAlive: true } loading)
-        {
-            loading.Splash();
-        }
+        loading.Splash();
     }
 }

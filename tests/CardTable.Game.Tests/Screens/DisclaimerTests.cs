@@ -126,4 +126,22 @@ public sealed class DisclaimerTests
         Assert.Equal("splash", ActiveScene);
         Assert.Equal(1, loads);
     }
+
+    [Fact]
+    public void A_key_pressed_before_the_services_exist_is_let_go_and_the_next_one_goes_on()
+    {
+        // The game shows the disclaimer first and makes the services after its first frame.
+        using var host = new CardTable.Engine.Testing.HeadlessHost(CardTable.Scenes.Scenes.BuildList);
+        host.LoadScene("disclaimer");
+        host.Step();
+        host.Input.Press(Key.A);
+        host.StepFrames(2);
+        Assert.Equal("disclaimer", ActiveScene);
+
+        CardTable.Scenes.Services.EnsureCreated();
+        host.Input.Press(Key.Space);
+        host.StepFrames(2);
+
+        Assert.Equal("splash", ActiveScene);
+    }
 }
