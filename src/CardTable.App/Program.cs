@@ -5,6 +5,7 @@ using CardTable.Engine.Core;
 using CardTable.Engine.Desktop;
 using CardTable.Engine.Desktop.Rendering;
 using CardTable.Engine.Platform;
+using CardTable.Scenes;
 
 namespace CardTable.App;
 
@@ -62,8 +63,14 @@ public static class Program
 
     private static int Run(DesktopOptions options)
     {
-        // The fonts are read while the window and its graphics device are made: neither needs the other.
+        // The fonts are read, and the first screen's text and pictures made, while the window and its graphics device
+        // are made: neither needs the other.
         var fonts = Task.Run(() => FontLibrary.Load(Path.Combine(AppContext.BaseDirectory, "content", "fonts")));
+        if ((options.Scene ?? FirstScene) == FirstScene)
+        {
+            _ = Task.Run(() => DisclaimerScene.Prepare());
+        }
+
         var buildList = CardTable.Scenes.Scenes.BuildList;
         GameAccountServer? accountServer = null;
         using var game = new DesktopGame(buildList, options);
