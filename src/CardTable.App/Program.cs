@@ -5,7 +5,6 @@ using CardTable.Engine.Core;
 using CardTable.Engine.Desktop;
 using CardTable.Engine.Desktop.Rendering;
 using CardTable.Engine.Platform;
-using CardTable.Scenes;
 
 namespace CardTable.App;
 
@@ -63,32 +62,28 @@ public static class Program
 
     private static int Run(DesktopOptions options)
     {
-        // The fonts are read, and the first screen's text and pictures made, while the window and its graphics device
-        // are made: neither needs the other.
+        // The fonts are read while the window and its graphics device are made: neither needs the other.
         var fonts = Task.Run(() => FontLibrary.Load(Path.Combine(AppContext.BaseDirectory, "content", "fonts")));
-        if ((options.Scene ?? FirstScene) == FirstScene)
-        {
-            _ = Task.Run(() => DisclaimerScene.Prepare());
-        }
-
+        var firstScene = options.Scene ?? FirstScene;
         var buildList = CardTable.Scenes.Scenes.BuildList;
         GameAccountServer? accountServer = null;
         using var game = new DesktopGame(buildList, options);
+        // Nothing touches the engine while MonoGame makes the graphics device, so the disclaimer, which needs neither
+        // it nor the services, is built meanwhile on a worker; the services are made once it shows.
+        var disclaimerBuilt = firstScene == FirstScene ? Task.Run(() => SceneManager.LoadScene(FirstScene)) : null;
         game.Started += () =>
         {
             DesktopUi.Install(game, fonts.GetAwaiter().GetResult());
-            var firstScene = options.Scene ?? FirstScene;
-            if (firstScene == FirstScene)
+            if (disclaimerBuilt is not null)
             {
-                // The disclaimer needs none of the services: it shows first, and they are made while it is read.
+                disclaimerBuilt.GetAwaiter().GetResult();
                 game.FirstFramePresented += () => accountServer = CreateServices();
             }
             else
             {
                 accountServer = CreateServices();
+                SceneManager.LoadScene(firstScene);
             }
-
-            SceneManager.LoadScene(firstScene);
         };
         try
         {
@@ -96,10 +91,26 @@ public static class Program
         }
         finally
         {
+            WaitQuietly(disclaimerBuilt);
             accountServer?.Dispose();
         }
 
         return 0;
+    }
+
+    /// <summary>
+    /// A window that never opened leaves the worker's build to end before the engine goes; what it threw was logged by
+    /// the engine, or thrown again when the window opened.
+    /// </summary>
+    private static void WaitQuietly(Task? build)
+    {
+        try
+        {
+            build?.Wait();
+        }
+        catch (AggregateException)
+        {
+        }
     }
 
     /// <summary>The long-lived services, and the game's own account server handed to the account client.</summary>

@@ -53,27 +53,6 @@ public static class DisclaimerScene
         new GameObject("Screenshots").AddComponent<ScreenshotManager>().hud = hud;
     }
 
-    /// <summary>
-    /// Reads the text and paints the pictures the screen shows, so building it later finds them ready. Safe on any
-    /// thread: the game calls it on a worker while its window opens. A broken file is reported when the screen is built.
-    /// </summary>
-    public static void Prepare(string? contentFolder = null)
-    {
-        try
-        {
-            _ = DisclaimerContent.Load(contentFolder);
-        }
-        catch (ContentException)
-        {
-        }
-
-        _ = SceneArt.Felt;
-        _ = SceneArt.RoundedOutline;
-        _ = SceneArt.RoundedPanel;
-        _ = SceneArt.Disc;
-        _ = SceneArt.Ring;
-    }
-
     // Without its file the screen still shows and counts down; the log names the file and the field to fix.
     private static DisclaimerContent LoadText(string? contentFolder)
     {
