@@ -1,5 +1,4 @@
 using System.Diagnostics;
-using System.Runtime;
 using CardTable.Engine.Core;
 using CardTable.Engine.Input;
 using Microsoft.Xna.Framework.Graphics;
@@ -21,19 +20,16 @@ internal sealed class WindowPacing : IDisposable
     /// </summary>
     internal const int SettleFrames = 3;
 
-    /// <summary>Bytes allocated since the last collection at rest beyond which the next rest collects.</summary>
-    internal const long CollectAfterBytes = 16L * 1024 * 1024;
-
     private readonly SdlLoopEvents? events;
     private readonly FramePacer pacer;
-    private long allocatedAtCollection;
+    private readonly RestCollector collector = new();
+    private readonly Stopwatch clock = Stopwatch.StartNew();
     private (int Width, int Height) size;
     private int settle = SettleFrames;
 
     private WindowPacing(SdlLoopEvents? events, int refreshRate)
     {
         this.events = events;
-        var clock = Stopwatch.StartNew();
         pacer = new FramePacer(
             refreshRate,
             () => clock.Elapsed.TotalSeconds,
@@ -90,7 +86,11 @@ internal sealed class WindowPacing : IDisposable
         var input = events?.TakeInput() ?? false;
         var busy = input || Keyboard.AnyKey || Pointer.GetButton(PointerButton.Left) || Pointer.GetButton(PointerButton.Right)
             || Pointer.GetButton(PointerButton.Middle);
-        CollectAfterLoading();
+        if (collector.ShouldCollect(GC.GetTotalAllocatedBytes(), clock.Elapsed.TotalSeconds))
+        {
+            RestCollector.Collect();
+        }
+
         pacer.Idle(busy ? 0 : engine.SecondsUntilNextFrameNeeded());
     }
 
@@ -103,24 +103,6 @@ internal sealed class WindowPacing : IDisposable
     }
 
     public void Dispose() => events?.Dispose();
-
-    /// <summary>
-    /// Loading a screen leaves tens of megabytes of garbage (pictures painted and uploaded, music made), and a
-    /// steady frame allocates nothing, so no collection would ever come to give that memory back. The first rest
-    /// after such a burst collects it and hands the freed memory to the system: nothing moves then, so no one sees
-    /// the pause.
-    /// </summary>
-    private void CollectAfterLoading()
-    {
-        if (GC.GetTotalAllocatedBytes() - allocatedAtCollection < CollectAfterBytes)
-        {
-            return;
-        }
-
-        GCSettings.LargeObjectHeapCompactionMode = GCLargeObjectHeapCompactionMode.CompactOnce;
-        GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
-        allocatedAtCollection = GC.GetTotalAllocatedBytes();
-    }
 
     private static bool Sleep(double seconds)
     {
