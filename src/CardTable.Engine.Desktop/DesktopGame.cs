@@ -40,6 +40,8 @@ public sealed class DesktopGame : Game
             PreferredBackBufferWidth = this.options.Width,
             PreferredBackBufferHeight = this.options.Height,
             SynchronizeWithVerticalRetrace = true,
+            // The UI draws without depth or stencil; a software driver would hold a depth buffer the window's size.
+            PreferredDepthStencilFormat = DepthFormat.None,
         };
 
         // The engine measures its own frame time; MonoGame just runs as fast as the display presents.

@@ -130,7 +130,8 @@ public sealed class DesktopCapture : IScreenCaptureBackend
 
         var previous = device.GetRenderTargets();
         var usage = parameters.RenderTargetUsage;
-        using var target = new RenderTarget2D(device, width, height, false, SurfaceFormat.Color, DepthFormat.Depth24Stencil8);
+        // The UI draws without depth or stencil, so the target has neither.
+        using var target = new RenderTarget2D(device, width, height, false, SurfaceFormat.Color, DepthFormat.None);
         try
         {
             // Going back to a back buffer that discards its contents would clear the frame about to be shown.
