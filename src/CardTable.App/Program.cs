@@ -29,27 +29,28 @@ public static class Program
 
         Log.AddSink(new ConsoleLogSink());
         AppDomain.CurrentDomain.UnhandledException += (_, e) => Log.Error($"Unhandled exception: {e.ExceptionObject}");
-        FileLogSink? file = null;
+        if (options.Seed is { } seed)
+        {
+            ShoeRandom.RunSeed = seed;
+        }
+
+        // The log's first line costs tens of milliseconds of one-time set-up (the time zone, the culture, the
+        // console, the file), so the file is opened and the first lines written on a worker while the window opens.
+        var logStarted = Task.Run(() => StartLog(options));
         try
         {
-            file = OpenLogFile();
-            Log.Info($"Card Table {Application.Version} on {Application.Platform}.");
-            if (options.Seed is { } seed)
-            {
-                ShoeRandom.RunSeed = seed;
-                Log.Info($"Shoes seeded with {seed}.");
-            }
-
-            return Run(options);
+            return Run(options, logStarted);
         }
         catch (Exception exception)
         {
+            WaitQuietly(logStarted);
             Log.Error($"Unhandled exception: {exception}");
             return 1;
         }
         finally
         {
-            if (file is not null)
+            WaitQuietly(logStarted);
+            if (logStarted.IsCompletedSuccessfully && logStarted.Result is { } file)
             {
                 Log.RemoveSink(file);
                 file.Dispose();
@@ -57,10 +58,22 @@ public static class Program
         }
     }
 
+    private static FileLogSink? StartLog(DesktopOptions options)
+    {
+        var file = OpenLogFile();
+        Log.Info($"Card Table {Application.Version} on {Application.Platform}.");
+        if (options.Seed is { } seed)
+        {
+            Log.Info($"Shoes seeded with {seed}.");
+        }
+
+        return file;
+    }
+
     /// <summary>The screen the game opens on.</summary>
     public const string FirstScene = "disclaimer";
 
-    private static int Run(DesktopOptions options)
+    private static int Run(DesktopOptions options, Task logStarted)
     {
         // The fonts are read while the window and its graphics device are made: neither needs the other.
         var fonts = Task.Run(() => FontLibrary.Load(Path.Combine(AppContext.BaseDirectory, "content", "fonts")));
@@ -68,6 +81,8 @@ public static class Program
         var buildList = CardTable.Scenes.Scenes.BuildList;
         GameAccountServer? accountServer = null;
         using var game = new DesktopGame(buildList, options);
+        // Nothing of the game logs before this point; from here on every line has the file.
+        logStarted.GetAwaiter().GetResult();
         // Nothing touches the engine while MonoGame makes the graphics device, so the disclaimer, which needs neither
         // it nor the services, is built meanwhile on a worker; the services are made once it shows.
         var disclaimerBuilt = firstScene == FirstScene ? Task.Run(() => SceneManager.LoadScene(FirstScene)) : null;
@@ -99,14 +114,14 @@ public static class Program
     }
 
     /// <summary>
-    /// A window that never opened leaves the worker's build to end before the engine goes; what it threw was logged by
-    /// the engine, or thrown again when the window opened.
+    /// Waits for a worker's task without throwing: a window that never opened leaves the worker's build to end before
+    /// the engine goes. What the build threw was logged by the engine, or thrown again when the window opened.
     /// </summary>
-    private static void WaitQuietly(Task? build)
+    private static void WaitQuietly(Task? task)
     {
         try
         {
-            build?.Wait();
+            task?.Wait();
         }
         catch (AggregateException)
         {

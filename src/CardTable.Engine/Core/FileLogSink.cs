@@ -8,6 +8,7 @@ namespace CardTable.Engine.Core;
 public sealed class FileLogSink : ILogSink, IDisposable
 {
     private readonly StreamWriter writer;
+    private bool disposed;
 
     public FileLogSink(string path)
     {
@@ -25,10 +26,26 @@ public sealed class FileLogSink : ILogSink, IDisposable
 
     public string Path { get; }
 
+    // Lines come from the main thread and from workers (the account server's, the start-up's); a writer takes one at a time.
     public void Write(in LogEntry entry)
     {
-        writer.WriteLine(entry.ToString());
+        var line = entry.ToString();
+        lock (writer)
+        {
+            // A worker holding the sink list from before the sink was taken off may still come by.
+            if (!disposed)
+            {
+                writer.WriteLine(line);
+            }
+        }
     }
 
-    public void Dispose() => writer.Dispose();
+    public void Dispose()
+    {
+        lock (writer)
+        {
+            disposed = true;
+            writer.Dispose();
+        }
+    }
 }
