@@ -6,8 +6,8 @@ namespace CardTable.Content.Audio;
 /// <summary>
 /// Every clip of the game by id, made on first request and kept for the run (clips never change, so one copy
 /// serves every scene and every test). The effects are short and made at once; the music pieces are clips of a
-/// known length whose samples are synthesised when first played, or ahead of that on a worker thread
-/// (<see cref="RenderMusicInBackground"/>), and kept as 16-bit samples, half the size of the synthesiser's floats.
+/// known length whose samples are synthesised when first needed, or ahead of that on a worker thread when the music
+/// manager announces them, and kept as 16-bit samples, half the size of the synthesiser's floats.
 /// </summary>
 public static class GameClips
 {
@@ -47,13 +47,6 @@ public static class GameClips
         }
 
         return Made.GetOrAdd(id, static key => new Lazy<AudioClip>(Recipes[key])).Value;
-    }
-
-    /// <summary>Starts synthesising the music pieces not made yet on worker threads, so none has to wait when it first plays.</summary>
-    public static void RenderMusicInBackground()
-    {
-        Get(MenuMusic).RenderInBackground();
-        Get(TableMusic).RenderInBackground();
     }
 
     /// <summary>Samples in -1..1 as signed 16-bit samples, rounded, clipped at full scale.</summary>
