@@ -1,4 +1,5 @@
 using CardTable.Engine.Audio;
+using CardTable.Engine.Core;
 using CardTable.Game.Tests.Overlay;
 using CardTable.Services;
 
@@ -6,7 +7,8 @@ namespace CardTable.Game.Tests.Services;
 
 /// <summary>
 /// Long pieces are synthesised only when they may soon be heard: the first playlist's opening song at start, and
-/// while a song plays the ones that can follow it. Without a sound device nothing is made at all.
+/// while a song plays the ones that can follow it; the sound effects when the sound service starts. Without a
+/// sound device nothing is made at all.
 /// </summary>
 [Collection("Engine")]
 public sealed class MusicAheadTests
@@ -86,5 +88,35 @@ public sealed class MusicAheadTests
         Assert.True(stage.WasMadeAhead());
         Assert.Equal(0, encore.Renders);
         Assert.Equal(1, table.Renders);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_sound_service_has_its_sounds_made_ahead_only_for_a_sound_device(bool device)
+    {
+        using var rig = Rig();
+        if (device)
+        {
+            AudioSystem.Install(new SoundRecorder());
+        }
+
+        var go = new GameObject("Sounds");
+        go.SetActive(false);
+        var sounds = go.AddComponent<SoundManager>();
+        sounds.audioSource = go.AddComponent<AudioSource>();
+        sounds.soundLibrary = new SoundLibrary { sounds = [new SoundLibrary.Sound("chime", [stage.Clip, null]), new SoundLibrary.Sound("knock", [encore.Clip])] };
+        go.SetActive(true);
+        rig.Frames(1);
+
+        if (device)
+        {
+            Assert.True(stage.WasMadeAhead());
+            Assert.True(encore.WasMadeAhead());
+        }
+        else
+        {
+            Assert.Equal((0, 0), (stage.Renders, encore.Renders));
+        }
     }
 }
