@@ -1,4 +1,3 @@
-using System.Collections.Concurrent;
 using CardTable.Engine.Audio;
 
 namespace CardTable.Content.Audio;
@@ -31,7 +30,8 @@ public static class GameClips
         [TableMusic] = () => Rendered(TableMusic, MusicSynth.Rate, MusicSynth.Length, MusicSynth.TableTheme),
     };
 
-    private static readonly ConcurrentDictionary<string, Lazy<AudioClip>> Made = new(StringComparer.Ordinal);
+    // Tests ask from several threads; describing a clip is quick, so one lock serves.
+    private static readonly Dictionary<string, AudioClip> Made = new(StringComparer.Ordinal);
 
     /// <summary>The ids content files may name.</summary>
     public static IReadOnlyCollection<string> Ids => Recipes.Keys;
@@ -46,7 +46,16 @@ public static class GameClips
             throw new KeyNotFoundException($"No clip is made under the id '{id}'.");
         }
 
-        return Made.GetOrAdd(id, static key => new Lazy<AudioClip>(Recipes[key])).Value;
+        lock (Made)
+        {
+            if (!Made.TryGetValue(id, out var clip))
+            {
+                clip = Recipes[id]();
+                Made.Add(id, clip);
+            }
+
+            return clip;
+        }
     }
 
     /// <summary>Samples in -1..1 as signed 16-bit samples, rounded, clipped at full scale.</summary>
