@@ -200,13 +200,18 @@ public sealed partial class MusicManager
     /// <summary>The songs <paramref name="record"/> can start with: its first, or any of them when it shuffles.</summary>
     private static void PrepareOpeners(PlaylistByScene record)
     {
+        if (record.playlist is not { Count: > 0 } songs)
+        {
+            return;
+        }
+
         if (record.playlistShuffle)
         {
-            PrepareAll(record.playlist);
+            PrepareAll(songs);
         }
-        else if (record.playlist.Count > 0)
+        else
         {
-            Prepare(record.playlist[0]);
+            Prepare(songs[0]);
         }
     }
 
