@@ -5,15 +5,18 @@ namespace CardTable.Engine.Audio;
 /// Clips are immutable once made, so backends may cache what they derive from them. A clip may also be made
 /// with its length alone and the samples rendered when first needed (<see cref="Render"/>), or ahead of that on a
 /// worker thread (<see cref="RenderInBackground"/>): long synthesised pieces then cost nothing until they play.
+/// Such a clip lets go of its samples once a sound device has taken its own copy, and renders the same samples
+/// again should anyone ask for them later.
 /// </summary>
 public sealed class AudioClip
 {
     public const int MinimumFrequency = 8000;
     public const int MaximumFrequency = 48000;
 
-    private readonly Lazy<short[]>? rendered;
+    private readonly Func<short[]>? render;
+    private readonly Lock renderGate = new();
     private float[]? floatData;
-    private short[]? shortData;
+    private volatile short[]? shortData;
 
     /// <summary>Makes a clip from samples in -1..1 (values outside are clipped on output).</summary>
     public AudioClip(string name, float[] data, int channels, int frequency)
@@ -51,22 +54,13 @@ public sealed class AudioClip
         this.channels = channels;
         this.frequency = frequency;
         this.samples = samples;
-        rendered = new Lazy<short[]>(() =>
-        {
-            var data = render();
-            if (data.Length != samples * channels)
-            {
-                throw new InvalidOperationException($"Clip '{name}' rendered {data.Length} samples, not the {samples * channels} it was made for.");
-            }
-
-            return data;
-        }, LazyThreadSafetyMode.ExecutionAndPublication);
+        this.render = render;
     }
 
     public string name { get; }
 
-    /// <summary>True once the samples exist: always for a clip made from samples.</summary>
-    public bool IsRendered => rendered is null || rendered.IsValueCreated;
+    /// <summary>True while the samples exist: always for a clip made from samples.</summary>
+    public bool IsRendered => render is null || shortData is not null;
 
     /// <summary>1 (mono) or 2 (stereo, interleaved left then right).</summary>
     public int channels { get; }
@@ -83,13 +77,7 @@ public sealed class AudioClip
     internal double LengthSeconds => samples / (double)frequency;
 
     /// <summary>Makes the samples now if they are rendered on demand and not made yet; waits if another thread is making them.</summary>
-    public void Render()
-    {
-        if (rendered is not null)
-        {
-            shortData ??= rendered.Value;
-        }
-    }
+    public void Render() => _ = Rendered();
 
     /// <summary>Starts making the samples on a worker thread of low priority, so the first play does not wait for them.</summary>
     public void RenderInBackground()
@@ -103,7 +91,7 @@ public sealed class AudioClip
         {
             try
             {
-                _ = rendered!.Value;
+                Render();
             }
             catch (Exception exception)
             {
@@ -131,7 +119,6 @@ public sealed class AudioClip
             return false;
         }
 
-        Render();
         var start = offsetSamples * channels;
         var count = Math.Min(data.Length, samples * channels - start);
         if (floatData is not null)
@@ -140,19 +127,28 @@ public sealed class AudioClip
         }
         else
         {
+            var pcm = Rendered()!;
             for (var i = 0; i < count; i++)
             {
-                data[i] = shortData![start + i] / 32768f;
+                data[i] = pcm[start + i] / 32768f;
             }
         }
 
         return true;
     }
 
-    /// <summary>The clip as little-endian signed 16-bit PCM, the form sound devices take.</summary>
+    /// <summary>
+    /// The clip as little-endian signed 16-bit PCM, the form sound devices take. The device keeps its own copy, so a
+    /// rendered clip drops its samples here.
+    /// </summary>
     internal byte[] ToPcm16Bytes()
     {
-        Render();
+        var pcm = Rendered();
+        if (render is not null)
+        {
+            shortData = null;
+        }
+
         var total = samples * channels;
         var bytes = new byte[total * 2];
         for (var i = 0; i < total; i++)
@@ -165,7 +161,7 @@ public sealed class AudioClip
             }
             else
             {
-                value = shortData![i];
+                value = pcm![i];
             }
 
             bytes[2 * i] = (byte)value;
@@ -173,6 +169,36 @@ public sealed class AudioClip
         }
 
         return bytes;
+    }
+
+    /// <summary>The 16-bit samples, made now when they do not exist (waiting for a render under way); null for a float clip.</summary>
+    private short[]? Rendered()
+    {
+        if (render is null)
+        {
+            return shortData;
+        }
+
+        if (shortData is { } made)
+        {
+            return made;
+        }
+
+        lock (renderGate)
+        {
+            if (shortData is null)
+            {
+                var data = render();
+                if (data.Length != samples * channels)
+                {
+                    throw new InvalidOperationException($"Clip '{name}' rendered {data.Length} samples, not the {samples * channels} it was made for.");
+                }
+
+                shortData = data;
+            }
+
+            return shortData;
+        }
     }
 
     public override string ToString() => $"{name} ({length:0.###} s)";

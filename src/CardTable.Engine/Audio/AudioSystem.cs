@@ -13,6 +13,9 @@ public static class AudioSystem
 
     // Reused each frame: a voice that ends may start or stop others while the frame's voices are walked.
     private static readonly List<AudioVoice> tickVoices = new();
+
+    // Clips announced as playing soon, made ahead again for a device installed after the announcement.
+    private static readonly List<AudioClip> announced = new();
     private static IAudioBackend backend = SilentAudioBackend.Instance;
     private static EngineRuntime? attachedEngine;
     private static bool fellBack;
@@ -39,6 +42,11 @@ public static class AudioSystem
 
         var old = backend;
         backend = newBackend;
+        foreach (var clip in announced)
+        {
+            RenderAhead(clip);
+        }
+
         foreach (var voice in voices.ToArray())
         {
             Dispose(voice.Device);
@@ -79,6 +87,24 @@ public static class AudioSystem
         }
 
         DisposeBackend(failed);
+    }
+
+    /// <summary>
+    /// Announces that <paramref name="clip"/> may play soon. A sound device needs the samples of a clip that is
+    /// rendered on demand, so it starts making them on a worker thread and the first play does not wait; the
+    /// silent backend needs none, so on a machine without sound a long piece costs no memory until a device
+    /// arrives, which then makes what was announced.
+    /// </summary>
+    public static void Prepare(AudioClip clip)
+    {
+        ArgumentNullException.ThrowIfNull(clip);
+        if (clip.IsRendered || announced.Contains(clip))
+        {
+            return;
+        }
+
+        announced.Add(clip);
+        RenderAhead(clip);
     }
 
     internal static AudioVoice Start(AudioSource source, AudioClip clip, bool oneShot, float volumeScale)
@@ -175,6 +201,14 @@ public static class AudioSystem
         tickVoices.Clear();
     }
 
+    private static void RenderAhead(AudioClip clip)
+    {
+        if (backend != SilentAudioBackend.Instance)
+        {
+            clip.RenderInBackground();
+        }
+    }
+
     private static void Attach(AudioVoice voice)
     {
         try
@@ -258,6 +292,7 @@ public static class AudioSystem
         }
 
         voices.Clear();
+        announced.Clear();
         if (attachedEngine is not null)
         {
             attachedEngine.InputPhase -= Tick;

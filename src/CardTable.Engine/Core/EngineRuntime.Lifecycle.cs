@@ -1,4 +1,3 @@
-using System.Collections.Concurrent;
 using System.Reflection;
 
 namespace CardTable.Engine.Core;
@@ -6,8 +5,9 @@ namespace CardTable.Engine.Core;
 // Component lifecycle: waking, enabling and disabling with the hierarchy, the Start pass and the per-frame steps.
 public sealed partial class EngineRuntime
 {
-    // Which component types override Update: only those join the per-frame pass.
-    private static readonly ConcurrentDictionary<Type, bool> UpdateOverrides = new();
+    // Which component types override Update: only those join the per-frame pass. Engines of tests may run side
+    // by side, so it is locked; a plain dictionary keeps the concurrent collections' library out of the game.
+    private static readonly Dictionary<Type, bool> UpdateOverrides = new();
 
     internal void OnComponentAdded(Component component)
     {
@@ -81,11 +81,19 @@ public sealed partial class EngineRuntime
     }
 
     private static bool HasUpdate(Type type)
-        => UpdateOverrides.GetOrAdd(type, static t =>
+    {
+        lock (UpdateOverrides)
         {
-            var method = t.GetMethod(nameof(Component.Update), BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes);
-            return method is not null && method.DeclaringType != typeof(Component);
-        });
+            if (!UpdateOverrides.TryGetValue(type, out var overrides))
+            {
+                var method = type.GetMethod(nameof(Component.Update), BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes);
+                overrides = method is not null && method.DeclaringType != typeof(Component);
+                UpdateOverrides.Add(type, overrides);
+            }
+
+            return overrides;
+        }
+    }
 
     private void Wake(Component component)
     {

@@ -1,4 +1,5 @@
 using System.Text.Json;
+using System.Text.Json.Serialization.Metadata;
 
 namespace CardTable.Engine.Net;
 
@@ -8,17 +9,16 @@ namespace CardTable.Engine.Net;
 /// </summary>
 public static class JsonMapping
 {
-    private static readonly JsonSerializerOptions Options = new()
-    {
-        IncludeFields = true,
-        PropertyNameCaseInsensitive = false,
-        AllowTrailingCommas = true,
-        ReadCommentHandling = JsonCommentHandling.Skip,
-    };
+    private static readonly JsonDocumentOptions DocumentOptions = new() { AllowTrailingCommas = true, CommentHandling = JsonCommentHandling.Skip };
 
     /// <summary>The record read from the text, or null when the text is empty, no JSON, not an object or does not fit the record.</summary>
-    public static T? FromJson<T>(string? text) where T : class
+    /// <param name="record">
+    /// The record's mapping, generated at build time (a JsonSerializerContext with IncludeFields, names matched
+    /// exactly), so no serializer is made by reflection at run time.
+    /// </param>
+    public static T? FromJson<T>(string? text, JsonTypeInfo<T> record) where T : class
     {
+        ArgumentNullException.ThrowIfNull(record);
         if (string.IsNullOrWhiteSpace(text))
         {
             return null;
@@ -26,13 +26,13 @@ public static class JsonMapping
 
         try
         {
-            using var document = JsonDocument.Parse(text, new JsonDocumentOptions { AllowTrailingCommas = true, CommentHandling = JsonCommentHandling.Skip });
+            using var document = JsonDocument.Parse(text, DocumentOptions);
             if (document.RootElement.ValueKind != JsonValueKind.Object)
             {
                 return null;
             }
 
-            return document.RootElement.Deserialize<T>(Options);
+            return document.RootElement.Deserialize(record);
         }
         catch (JsonException)
         {

@@ -1,3 +1,4 @@
+using System.Text.Json.Serialization.Metadata;
 using CardTable.Engine.Net;
 using CardTable.Engine.Storage;
 
@@ -114,7 +115,7 @@ public sealed partial class TheConnector
 
     /// <summary>An empty body or one the mapping cannot read counts as a refusal.</summary>
     private static T ReadRecord<T>(string body) where T : ServerResponse, new()
-        => JsonMapping.FromJson<T>(body) ?? new T { status = -1 };
+        => JsonMapping.FromJson(body, (JsonTypeInfo<T>)ReplyJson.Default.GetTypeInfo(typeof(T))!) ?? new T { status = -1 };
 
     private static void ForgetSession()
     {

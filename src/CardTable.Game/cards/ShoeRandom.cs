@@ -1,7 +1,6 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
-using System.Security.Cryptography;
 
 namespace CardTable.Cards;
 
@@ -18,12 +17,26 @@ public sealed class ShoeRandom
     private ulong s3;
 
     /// <summary>Seeded from the system's secure source, so shuffles differ from run to run.</summary>
+    /// <remarks>
+    /// The bits come from <see cref="Guid.NewGuid"/>: on Windows it wraps CoCreateGuid, elsewhere (since .NET 6) it
+    /// reads the operating system's cryptographically secure generator, 122 random bits a value. Unlike
+    /// RandomNumberGenerator it lives in the core library, so making a deck does not load the cryptography library
+    /// and OpenSSL (several megabytes resident) into a game that never uses them before sign-in.
+    /// </remarks>
     public ShoeRandom()
     {
         Span<ulong> state = stackalloc ulong[4];
         do
         {
-            RandomNumberGenerator.Fill(MemoryMarshal.AsBytes(state));
+            var words = MemoryMarshal.Cast<ulong, Guid>(state);
+            words[0] = Guid.NewGuid();
+            words[1] = Guid.NewGuid();
+
+            // A bijective mix of each word spreads the GUIDs' fixed version and variant bits over the state.
+            for (var i = 0; i < state.Length; i++)
+            {
+                state[i] = Mix(state[i]);
+            }
         }
         while ((state[0] | state[1] | state[2] | state[3]) == 0);
 
@@ -153,9 +166,11 @@ public sealed class ShoeRandom
         return (uint)(product >> 64);
     }
 
-    private static ulong SplitMix(ref ulong x)
+    private static ulong SplitMix(ref ulong x) => Mix(x += 0x9E3779B97F4A7C15UL);
+
+    // SplitMix64's output function: a bijection on 64 bits that sends every input bit to every output bit.
+    private static ulong Mix(ulong z)
     {
-        var z = x += 0x9E3779B97F4A7C15UL;
         z = (z ^ (z >> 30)) * 0xBF58476D1CE4E5B9UL;
         z = (z ^ (z >> 27)) * 0x94D049BB133111EBUL;
         return z ^ (z >> 31);

@@ -1,3 +1,4 @@
+using CardTable.Engine.Audio;
 using CardTable.Engine.Core;
 
 namespace CardTable.Services;
@@ -166,6 +167,68 @@ public sealed partial class MusicManager
         currentSongLength = clip?.length ?? 0f;
         currentSongProgress = 0f;
         audioSource.Play();
+        PrepareWhatCanFollow(index);
+    }
+
+    /// <summary>
+    /// Long pieces are made when first needed: while a song plays, the songs that can come after it (the next of
+    /// its playlist, and the first of every other scene's) are made ahead, so none makes the player wait.
+    /// </summary>
+    private void PrepareWhatCanFollow(int index)
+    {
+        if (playlist.Count > 1)
+        {
+            if (playlistShuffle)
+            {
+                PrepareAll(playlist);
+            }
+            else
+            {
+                Prepare(playlist[(index + 1) % playlist.Count]);
+            }
+        }
+
+        foreach (var record in playlistsByScenes)
+        {
+            if (record is not null && !ReferenceEquals(record.playlist, playlist))
+            {
+                PrepareOpeners(record);
+            }
+        }
+    }
+
+    /// <summary>The songs <paramref name="record"/> can start with: its first, or any of them when it shuffles.</summary>
+    private static void PrepareOpeners(PlaylistByScene record)
+    {
+        if (record.playlist is not { Count: > 0 } songs)
+        {
+            return;
+        }
+
+        if (record.playlistShuffle)
+        {
+            PrepareAll(songs);
+        }
+        else
+        {
+            Prepare(songs[0]);
+        }
+    }
+
+    private static void PrepareAll(List<Song> songs)
+    {
+        foreach (var song in songs)
+        {
+            Prepare(song);
+        }
+    }
+
+    private static void Prepare(Song? song)
+    {
+        if (song?.audioClip is { } clip)
+        {
+            AudioSystem.Prepare(clip);
+        }
     }
 
     private void StopIfPlaying()

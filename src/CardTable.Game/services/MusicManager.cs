@@ -125,7 +125,12 @@ public sealed partial class MusicManager : Component
         }
 
         SetupDelegates(true);
-        TakeActiveScenePlaylist();
+        // The first music heard is the start scene's, or, on a screen without music, the first playlist's.
+        if (!TakeActiveScenePlaylist() && playlistsByScenes.Find(r => r is not null) is { } first)
+        {
+            PrepareOpeners(first);
+        }
+
         if (playlist.Count > 0)
         {
             LogDebug("PlayList Count > 0");

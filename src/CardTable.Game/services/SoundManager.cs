@@ -79,6 +79,18 @@ public sealed class SoundManager : Component
         {
             soundLibrary.audioSource = audioSource;
         }
+
+        // Any sound may be asked for from now on: a sound device makes them ahead, the silent backend never needs them.
+        foreach (var sound in soundLibrary?.sounds ?? [])
+        {
+            foreach (var clip in sound?.audioClips ?? [])
+            {
+                if (clip is not null)
+                {
+                    AudioSystem.Prepare(clip);
+                }
+            }
+        }
     }
 
     private IEnumerator PlayByNameAndDelayCoroutine(string _name, float delayInSecs)

@@ -38,4 +38,29 @@ public sealed class RenderedClipTests
         Assert.Throws<InvalidOperationException>(wrong.Render);
         Assert.Throws<ArgumentException>(() => new AudioClip("empty", 1, 8000, 0, () => []));
     }
+
+    [Fact]
+    public void Once_a_device_has_its_copy_the_clip_lets_go_of_its_samples_and_makes_the_same_ones_again_when_asked()
+    {
+        var renders = 0;
+        var clip = new AudioClip("piece", 1, 8000, 2, () =>
+        {
+            renders++;
+            return [16384, -256];
+        });
+
+        Assert.Equal(new byte[] { 0x00, 0x40, 0x00, 0xFF }, clip.ToPcm16Bytes());
+        Assert.Equal((false, 1), (clip.IsRendered, renders));
+
+        var data = new float[2];
+        Assert.True(clip.GetData(data, 0));
+        Assert.Equal(new[] { 0.5f, -256f / 32768f }, data);
+        Assert.Equal((true, 2), (clip.IsRendered, renders));
+
+        // A clip made from samples has nothing to make again: it keeps them.
+        var made = new AudioClip("made", new short[] { 1, 2 }, 1, 8000);
+        made.ToPcm16Bytes();
+        Assert.True(made.IsRendered);
+        Assert.True(made.GetData(data, 0));
+    }
 }

@@ -1,13 +1,19 @@
+using System.Text.Json.Serialization;
 using CardTable.Engine.Net;
 
 namespace CardTable.Engine.Tests.Net;
 
-public sealed class JsonMappingTests
+public sealed partial class JsonMappingTests
 {
+    // The options a game's reply records are generated with.
+    [JsonSourceGenerationOptions(IncludeFields = true, AllowTrailingCommas = true, ReadCommentHandling = System.Text.Json.JsonCommentHandling.Skip)]
+    [JsonSerializable(typeof(Derived))]
+    internal sealed partial class Records : JsonSerializerContext;
+
     [Fact]
     public void Members_fill_fields_of_exactly_the_same_name_and_the_rest_keep_their_start_values()
     {
-        var record = JsonMapping.FromJson<Derived>("{\"status\":1,\"Description\":\"case differs\",\"extra\":[1],\"inner\":{\"first_name\":\"Ann\"},}");
+        var record = JsonMapping.FromJson("{\"status\":1,\"Description\":\"case differs\",\"extra\":[1],\"inner\":{\"first_name\":\"Ann\"},}", Records.Default.Derived);
 
         Assert.NotNull(record);
         Assert.Equal(1, record.status);
@@ -31,7 +37,7 @@ public sealed class JsonMappingTests
     [InlineData("{\"flag\":\"yes\"}")]
     [InlineData("{\"status\":1")]
     public void A_text_that_is_no_fitting_object_yields_no_record(string? text)
-        => Assert.Null(JsonMapping.FromJson<Derived>(text));
+        => Assert.Null(JsonMapping.FromJson(text, Records.Default.Derived));
 
     public class Base
     {

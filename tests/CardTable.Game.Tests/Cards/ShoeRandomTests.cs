@@ -88,4 +88,35 @@ public sealed class ShoeRandomTests
         Assert.Equal(twin.NextUInt64(), random.NextUInt64());
         Assert.Throws<ArgumentOutOfRangeException>(() => random.NextBelow(0));
     }
+
+    // A seeded run (--seed, bug reports, the window tests' chosen deals) must deal the same cards in every build.
+    [Theory]
+    [InlineData(1UL, "6C AC JD 5S JH TH 4H JS 2D 8D")]
+    [InlineData(2026UL, "AC 6D 9S QH 8S 3S 4S 3D 9C 6S")]
+    public void A_seed_deals_the_same_six_deck_shoe_in_every_build(ulong seed, string firstCards)
+    {
+        var previous = ShoeRandom.RunSeed;
+        try
+        {
+            ShoeRandom.RunSeed = seed;
+            var shoe = new Deck();
+            shoe.BuildShoe(6);
+            shoe.Shuffle();
+            shoe.Shuffle();
+
+            Assert.Equal(firstCards, string.Join(' ', shoe.cards.Take(10).Select(CardCodes.Code)));
+        }
+        finally
+        {
+            ShoeRandom.RunSeed = previous;
+        }
+    }
+
+    [Fact]
+    public void Unseeded_generators_start_from_fresh_states()
+    {
+        var firsts = Enumerable.Range(0, 64).Select(_ => new ShoeRandom().NextUInt64()).ToHashSet();
+
+        Assert.Equal(64, firsts.Count);
+    }
 }

@@ -5,8 +5,7 @@ using CardTable.Services;
 namespace CardTable.Content.Audio;
 
 /// <summary>
-/// All of the game's audio content, loaded once at start-up: the mixer, the sound library and the music, with
-/// every clip synthesised. The scene that builds the long-lived services hands them out with the SetUp calls.
+/// All of the game's audio content, loaded once at start-up: the mixer, the sound library and the music. The scene that builds the long-lived services hands them out with the SetUp calls.
 /// </summary>
 public sealed class GameAudio
 {
@@ -24,20 +23,15 @@ public sealed class GameAudio
     public MusicSettings Music { get; }
 
     /// <summary>
-    /// Reads the three audio files and makes their clips: the game's own music is synthesised on worker threads
-    /// from here on, so loading does not wait for it.
+    /// Reads the three audio files and makes their clips. The game's own music pieces are only described here:
+    /// each is synthesised when the music manager announces it (see <see cref="AudioSystem.Prepare"/>), and not at
+    /// all while there is no sound device.
     /// </summary>
     /// <exception cref="ContentException">A file is missing or a field is missing or wrong.</exception>
     public static GameAudio Load(string? folder = null, Func<string, AudioClip?>? clips = null)
     {
         var mixer = MixerContent.Load(folder);
-        var audio = new GameAudio(mixer, SoundLibraryContent.Load(mixer, folder, clips), MusicContent.Load(mixer, folder, clips));
-        if (clips is null)
-        {
-            GameClips.RenderMusicInBackground();
-        }
-
-        return audio;
+        return new GameAudio(mixer, SoundLibraryContent.Load(mixer, folder, clips), MusicContent.Load(mixer, folder, clips));
     }
 
     /// <summary>

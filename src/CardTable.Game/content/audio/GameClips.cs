@@ -1,13 +1,12 @@
-using System.Collections.Concurrent;
 using CardTable.Engine.Audio;
 
 namespace CardTable.Content.Audio;
 
 /// <summary>
 /// Every clip of the game by id, made on first request and kept for the run (clips never change, so one copy
-/// serves every scene and every test). The effects are short and made at once; the music pieces are clips of a
-/// known length whose samples are synthesised when first played, or ahead of that on a worker thread
-/// (<see cref="RenderMusicInBackground"/>), and kept as 16-bit samples, half the size of the synthesiser's floats.
+/// serves every scene and every test). Each is a clip of a known length whose samples are synthesised when first
+/// needed, or ahead of that on a worker thread when the sound or music service announces it to a sound device,
+/// and kept as 16-bit samples, half the size of the synthesiser's floats.
 /// </summary>
 public static class GameClips
 {
@@ -18,20 +17,21 @@ public static class GameClips
 
     private static readonly Dictionary<string, Func<AudioClip>> Recipes = new(StringComparer.Ordinal)
     {
-        [NotificationPopup] = () => Effect(NotificationPopup, SoundEffectSynth.NotificationPopup()),
-        [Error] = () => Effect(Error, SoundEffectSynth.Error()),
-        ["deal_1"] = () => Effect("deal_1", SoundEffectSynth.Deal(0)),
-        ["deal_2"] = () => Effect("deal_2", SoundEffectSynth.Deal(1)),
-        ["deal_3"] = () => Effect("deal_3", SoundEffectSynth.Deal(2)),
-        ["chip_1"] = () => Effect("chip_1", SoundEffectSynth.Chip(0)),
-        ["chip_2"] = () => Effect("chip_2", SoundEffectSynth.Chip(1)),
-        ["win"] = () => Effect("win", SoundEffectSynth.Win()),
-        ["lose"] = () => Effect("lose", SoundEffectSynth.Lose()),
-        [MenuMusic] = () => Music(MenuMusic, MusicSynth.MenuTheme),
-        [TableMusic] = () => Music(TableMusic, MusicSynth.TableTheme),
+        [NotificationPopup] = () => Effect(NotificationPopup, SoundEffectSynth.ChimeLength, SoundEffectSynth.NotificationPopup),
+        [Error] = () => Effect(Error, SoundEffectSynth.ChimeLength, SoundEffectSynth.Error),
+        ["deal_1"] = () => Effect("deal_1", SoundEffectSynth.DealLength(0), () => SoundEffectSynth.Deal(0)),
+        ["deal_2"] = () => Effect("deal_2", SoundEffectSynth.DealLength(1), () => SoundEffectSynth.Deal(1)),
+        ["deal_3"] = () => Effect("deal_3", SoundEffectSynth.DealLength(2), () => SoundEffectSynth.Deal(2)),
+        ["chip_1"] = () => Effect("chip_1", SoundEffectSynth.ChipLength, () => SoundEffectSynth.Chip(0)),
+        ["chip_2"] = () => Effect("chip_2", SoundEffectSynth.ChipLength, () => SoundEffectSynth.Chip(1)),
+        ["win"] = () => Effect("win", SoundEffectSynth.WinLength, SoundEffectSynth.Win),
+        ["lose"] = () => Effect("lose", SoundEffectSynth.LoseLength, SoundEffectSynth.Lose),
+        [MenuMusic] = () => Rendered(MenuMusic, MusicSynth.Rate, MusicSynth.Length, MusicSynth.MenuTheme),
+        [TableMusic] = () => Rendered(TableMusic, MusicSynth.Rate, MusicSynth.Length, MusicSynth.TableTheme),
     };
 
-    private static readonly ConcurrentDictionary<string, Lazy<AudioClip>> Made = new(StringComparer.Ordinal);
+    // Tests ask from several threads; describing a clip is quick, so one lock serves.
+    private static readonly Dictionary<string, AudioClip> Made = new(StringComparer.Ordinal);
 
     /// <summary>The ids content files may name.</summary>
     public static IReadOnlyCollection<string> Ids => Recipes.Keys;
@@ -46,14 +46,16 @@ public static class GameClips
             throw new KeyNotFoundException($"No clip is made under the id '{id}'.");
         }
 
-        return Made.GetOrAdd(id, static key => new Lazy<AudioClip>(Recipes[key])).Value;
-    }
+        lock (Made)
+        {
+            if (!Made.TryGetValue(id, out var clip))
+            {
+                clip = Recipes[id]();
+                Made.Add(id, clip);
+            }
 
-    /// <summary>Starts synthesising the music pieces not made yet on worker threads, so none has to wait when it first plays.</summary>
-    public static void RenderMusicInBackground()
-    {
-        Get(MenuMusic).RenderInBackground();
-        Get(TableMusic).RenderInBackground();
+            return clip;
+        }
     }
 
     /// <summary>Samples in -1..1 as signed 16-bit samples, rounded, clipped at full scale.</summary>
@@ -69,8 +71,10 @@ public static class GameClips
         return pcm;
     }
 
-    private static AudioClip Effect(string id, float[] samples) => new(id, samples, 1, SoundEffectSynth.Rate);
+    private static AudioClip Effect(string id, int samples, Func<float[]> synthesise)
+        => Rendered(id, SoundEffectSynth.Rate, samples, synthesise);
 
-    private static AudioClip Music(string id, Func<float[]> synthesise)
-        => new(id, 1, MusicSynth.Rate, MusicSynth.Length, () => ToPcm16(synthesise()));
+    // Kept as the 16-bit samples a sound device is given, which the device would have made of the floats anyway.
+    private static AudioClip Rendered(string id, int rate, int samples, Func<float[]> synthesise)
+        => new(id, 1, rate, samples, () => ToPcm16(synthesise()));
 }

@@ -168,13 +168,12 @@ internal static class Synth
     }
 
     /// <summary>
-    /// Renders each part into a buffer of its own, the parts side by side on the thread pool, then adds them up
-    /// in the order given: the same samples on every run, in a fraction of the time.
+    /// Adds the parts one after another into one buffer, in the order given, so the same samples come out on every
+    /// run. A piece is made on a worker thread while the game runs, so a buffer per part would cost memory for no
+    /// time the player sees.
     /// </summary>
     public static float[] Mix(int length, params Action<float[]>[] parts)
     {
-        // One part after another into one buffer: the pieces are made on a worker thread while the game runs, so
-        // a buffer per part would cost memory for no time the player sees.
         var mix = new float[length];
         foreach (var part in parts)
         {
