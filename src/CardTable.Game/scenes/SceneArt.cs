@@ -5,9 +5,10 @@ using CardTable.Engine.UI;
 namespace CardTable.Scenes;
 
 /// <summary>
-/// The plain pictures the scenes are made of, painted once per run in white (images tint them with their colour):
-/// rounded panels and outlines that stretch as nine-slices, a pointer arrow, and the felt of the card table.
-/// Pictures are immutable, so every scene and every test host shares the same ones.
+/// The plain pictures the scenes are made of, painted in white (images tint them with their colour): rounded
+/// panels and outlines that stretch as nine-slices, a pointer arrow, and the felt of the card table. Pictures are
+/// immutable, so every scene and every test host shares the same ones. Each is painted when first used and lets its
+/// pixels go once they are on the graphics card, to be painted again only if they are needed again.
 /// </summary>
 public static class SceneArt
 {
@@ -51,6 +52,9 @@ public static class SceneArt
         => new(texture, new Rect(0f, 0f, texture.Width, texture.Height), 100f, default, name);
 
     private static Texture PaintRoundedRect(int size, float radius, bool filled, float stroke = 3f)
+        => new(size, size, () => PaintRoundedRectPixels(size, radius, filled, stroke));
+
+    private static byte[] PaintRoundedRectPixels(int size, float radius, bool filled, float stroke)
     {
         var half = size / 2f;
         var pixels = new byte[size * size * 4];
@@ -73,12 +77,16 @@ public static class SceneArt
             }
         }
 
-        return new Texture(size, size, pixels);
+        return pixels;
     }
 
-    private static Texture PaintCircle(bool filled)
+    private const int CircleSize = 64;
+
+    private static Texture PaintCircle(bool filled) => new(CircleSize, CircleSize, () => PaintCirclePixels(filled));
+
+    private static byte[] PaintCirclePixels(bool filled)
     {
-        const int size = 64;
+        const int size = CircleSize;
         const float radius = size / 2f - 1f;
         const float stroke = size / 10f;
         var pixels = new byte[size * size * 4];
@@ -97,13 +105,18 @@ public static class SceneArt
             }
         }
 
-        return new Texture(size, size, pixels);
+        return pixels;
     }
 
-    private static Texture PaintArrow()
+    private const int ArrowWidth = 48;
+    private const int ArrowHeight = 64;
+
+    private static Texture PaintArrow() => new(ArrowWidth, ArrowHeight, PaintArrowPixels);
+
+    private static byte[] PaintArrowPixels()
     {
-        const int width = 48;
-        const int height = 64;
+        const int width = ArrowWidth;
+        const int height = ArrowHeight;
         var pixels = new byte[width * height * 4];
         var tip = new Vector2(width - 3f, height / 2f);
         var top = new Vector2(3f, 3f);
@@ -120,13 +133,18 @@ public static class SceneArt
             }
         }
 
-        return new Texture(width, height, pixels);
+        return pixels;
     }
 
-    private static Texture PaintFelt()
+    private const int FeltWidth = 640;
+    private const int FeltHeight = 360;
+
+    private static Texture PaintFelt() => new(FeltWidth, FeltHeight, PaintFeltPixels);
+
+    private static byte[] PaintFeltPixels()
     {
-        const int width = 640;
-        const int height = 360;
+        const int width = FeltWidth;
+        const int height = FeltHeight;
         var centre = new Vector3(22f, 118f, 66f);
         var middle = new Vector3(12f, 84f, 46f);
         var rail = new Vector3(4f, 36f, 20f);
@@ -153,7 +171,7 @@ public static class SceneArt
             }
         }
 
-        return new Texture(width, height, pixels);
+        return pixels;
     }
 
     /// <summary>Positive outside the edge from a to b (for a clockwise triangle in y-down picture space).</summary>
