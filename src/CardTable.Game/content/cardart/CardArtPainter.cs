@@ -50,7 +50,7 @@ public sealed partial class CardArtPainter
 
     private readonly CardFont font;
     private readonly PaintSurface card = new(CardWidth, CardHeight);
-    private readonly PaintSurface layer = new(CardWidth, CardHeight);
+    private PaintSurface? layer;
     private PaintSurface? faceBase;
     private PaintSurface? courtBase;
 
@@ -65,6 +65,9 @@ public sealed partial class CardArtPainter
     public DeckStyle Style { get; }
 
     private CardArtStyle Art => Style.Art;
+
+    // Only court cards paint on a layer of their own, so a painter of backs and number cards does without one.
+    private PaintSurface Layer => layer ??= new PaintSurface(CardWidth, CardHeight);
 
     public Texture PaintFace(Suit suit, Rank rank)
     {
