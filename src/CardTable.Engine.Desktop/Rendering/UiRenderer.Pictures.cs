@@ -39,7 +39,8 @@ public sealed partial class UiRenderer
             return;
         }
 
-        var texture = Resolve(sprite);
+        var sliced = image.type == ImageType.Sliced && sprite.border != System.Numerics.Vector4.Zero;
+        var texture = Resolve(sprite, sliced ? null : size);
         if (texture is null)
         {
             return;
@@ -51,7 +52,7 @@ public sealed partial class UiRenderer
             return;
         }
 
-        if (image.type == ImageType.Sliced && sprite.border != System.Numerics.Vector4.Zero)
+        if (sliced)
         {
             var lossy = image.rectTransform.lossyScale;
             var pixelsPerUnit = image.pixelsPerUnit;
@@ -71,16 +72,37 @@ public sealed partial class UiRenderer
         draws.Draw(texture, position, source, color, 0f, scale, 0f);
     }
 
-    private Texture2D? Resolve(Sprite sprite) => textures.Get(sprite.texture, frame);
+    /// <summary>
+    /// The uploaded texture of a sprite's picture; when the sprite is drawn whole at <paramref name="drawnSize"/>
+    /// target pixels, one painted for that size if the picture can be painted at any size.
+    /// </summary>
+    private Texture2D? Resolve(Sprite sprite, Vector2? drawnSize)
+    {
+        var picture = sprite.texture;
+        if (drawnSize is not { } size || !picture.CanPaintAtSize)
+        {
+            return textures.Get(picture, frame);
+        }
 
-    /// <summary>The sprite's area in the uploaded texture, whose rows run from the top, clamped to the texture.</summary>
+        // The whole picture's size on the target, from the part of it the sprite shows.
+        var area = sprite.rect;
+        return textures.Get(picture, frame, size.X * picture.Width / area.width, size.Y * picture.Height / area.height);
+    }
+
+    /// <summary>
+    /// The sprite's area (in texels of its picture, rows from the bottom) in the uploaded texture, whose rows run
+    /// from the top and which may be painted smaller than the picture; clamped to the texture.
+    /// </summary>
     private static Rectangle SourceRectangle(Sprite sprite, Texture2D texture)
     {
         var area = sprite.rect;
-        var left = Math.Clamp((int)MathF.Round(area.xMin), 0, texture.Width);
-        var right = Math.Clamp((int)MathF.Round(area.xMax), left, texture.Width);
-        var top = Math.Clamp((int)MathF.Round(texture.Height - area.yMax), 0, texture.Height);
-        var bottom = Math.Clamp((int)MathF.Round(texture.Height - area.yMin), top, texture.Height);
+        var picture = sprite.texture;
+        var sx = texture.Width / (float)picture.Width;
+        var sy = texture.Height / (float)picture.Height;
+        var left = Math.Clamp((int)MathF.Round(area.xMin * sx), 0, texture.Width);
+        var right = Math.Clamp((int)MathF.Round(area.xMax * sx), left, texture.Width);
+        var top = Math.Clamp((int)MathF.Round((picture.Height - area.yMax) * sy), 0, texture.Height);
+        var bottom = Math.Clamp((int)MathF.Round((picture.Height - area.yMin) * sy), top, texture.Height);
         return new Rectangle(left, top, right - left, bottom - top);
     }
 }

@@ -82,6 +82,20 @@ public sealed partial class CardArtPainter
         card.WriteTo(target, x, y);
     }
 
+    /// <summary>Paints the face at a size up to the card's, as straight-alpha RGBA rows from the top.</summary>
+    public void PaintFace(Suit suit, Rank rank, int width, int height, Span<byte> rgba)
+    {
+        PaintFaceSurface(suit, rank);
+        card.WriteScaled(rgba, width, height);
+    }
+
+    /// <summary>Paints the back at a size up to the card's, as straight-alpha RGBA rows from the top.</summary>
+    public void PaintBack(int width, int height, Span<byte> rgba)
+    {
+        PaintBackSurface();
+        card.WriteScaled(rgba, width, height);
+    }
+
     public Texture PaintBack()
     {
         PaintBackSurface();
