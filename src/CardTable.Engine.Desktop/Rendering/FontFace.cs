@@ -14,11 +14,12 @@ public sealed class FontFace : IDisposable
     /// <summary>Glyphs beyond this raster size are drawn scaled up from it, so one glyph always fits the atlas.</summary>
     public const int MaxRasterSize = 256;
 
-    // Glyphs go into atlases of this side, added one at a time as they fill: the few sizes a screen uses fit one, so
-    // a face holds 1 MB of texture instead of the library's default 4 MB page. The largest raster glyph still fits.
-    private const int AtlasSize = 512;
+    // Glyphs go into atlases of this side, added one at a time as they fill: the glyphs a screen draws take a few
+    // percent of a 512 pixel page, so a face starts with 256 KB of texture rather than 1 MB (or the library's default
+    // 4 MB page). The largest raster glyph still fits.
+    private const int AtlasSize = 256;
 
-    // Past this many atlases (16 MB) the glyphs are dropped and rasterised again as they are used.
+    // Past this many atlases (4 MB) the glyphs are dropped and rasterised again as they are used.
     private const int MaxAtlases = 16;
 
     private readonly string path;
