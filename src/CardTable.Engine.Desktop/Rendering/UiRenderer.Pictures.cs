@@ -9,6 +9,9 @@ namespace CardTable.Engine.Desktop.Rendering;
 // Pictures: images drawn whole or nine-sliced from their uploaded textures.
 public sealed partial class UiRenderer
 {
+    // The most tiles one tiled image is drawn with.
+    private const int MaxTiles = 1024;
+
     /// <summary>A UI colour as the premultiplied colour the blend state expects.</summary>
     internal static XnaColor ToPremultiplied(UiColor color)
     {
@@ -40,7 +43,8 @@ public sealed partial class UiRenderer
         }
 
         var sliced = image.type == ImageType.Sliced && sprite.border != System.Numerics.Vector4.Zero;
-        var texture = Resolve(sprite, sliced ? null : size);
+        var tiled = image.type == ImageType.Tiled;
+        var texture = Resolve(sprite, sliced || tiled ? null : size);
         if (texture is null)
         {
             return;
@@ -52,11 +56,17 @@ public sealed partial class UiRenderer
             return;
         }
 
-        if (sliced)
+        if (sliced || tiled)
         {
             var lossy = image.rectTransform.lossyScale;
             var pixelsPerUnit = image.pixelsPerUnit;
             var perTexel = new Vector2(MathF.Abs(lossy.X) * scaleX / pixelsPerUnit, MathF.Abs(lossy.Y) * scaleY / pixelsPerUnit);
+            if (tiled)
+            {
+                DrawTiles(texture, position, size, source, perTexel, color);
+                return;
+            }
+
             var count = NineSlice.Compute(position, size, source, sprite.border, perTexel, pieces);
             for (var i = 0; i < count; i++)
             {
@@ -70,6 +80,40 @@ public sealed partial class UiRenderer
 
         var scale = new Vector2(size.X / source.Width, size.Y / source.Height);
         draws.Draw(texture, position, source, color, 0f, scale, 0f);
+    }
+
+    /// <summary>
+    /// Repeats the source over the rectangle at <paramref name="perTexel"/> target pixels per texel, from the top
+    /// left; the tiles of the last row and column show only the part of the source that fits.
+    /// </summary>
+    private void DrawTiles(Texture2D texture, Vector2 position, Vector2 size, Rectangle source, Vector2 perTexel, XnaColor color)
+    {
+        var tile = new Vector2(source.Width * perTexel.X, source.Height * perTexel.Y);
+        if (!(tile.X > 0f) || !(tile.Y > 0f))
+        {
+            return;
+        }
+
+        // Tiles too small to tell apart would only cost draws: the picture is then stretched over the rectangle.
+        if (size.X / tile.X * (size.Y / tile.Y) > MaxTiles)
+        {
+            draws.Draw(texture, position, source, color, 0f, new Vector2(size.X / source.Width, size.Y / source.Height), 0f);
+            return;
+        }
+
+        for (var top = 0f; top < size.Y; top += tile.Y)
+        {
+            // A cut tile shows the whole texels that reach into the rectangle, squeezed by under a texel to end at its edge.
+            var height = MathF.Min(tile.Y, size.Y - top);
+            var rows = Math.Clamp((int)MathF.Ceiling(height / perTexel.Y - 1e-3f), 1, source.Height);
+            for (var left = 0f; left < size.X; left += tile.X)
+            {
+                var width = MathF.Min(tile.X, size.X - left);
+                var columns = Math.Clamp((int)MathF.Ceiling(width / perTexel.X - 1e-3f), 1, source.Width);
+                var part = new Rectangle(source.X, source.Y, columns, rows);
+                draws.Draw(texture, position + new Vector2(left, top), part, color, 0f, new Vector2(width / columns, height / rows), 0f);
+            }
+        }
     }
 
     /// <summary>
