@@ -21,6 +21,9 @@ public static class SceneArt
     private static readonly Lazy<Sprite> ArrowSprite = new(() => Whole(PaintArrow(), "arrow"));
     private static readonly Lazy<Sprite> FeltSprite = new(() => Whole(PaintFelt(), "felt"));
 
+    // One grain texel is three canvas units, two window pixels at 1280x720.
+    private static readonly Lazy<Sprite> FeltGrainSprite = new(() => Whole(PaintFeltGrain(), "felt grain", 100f / 3f));
+
     /// <summary>A filled rectangle with rounded corners; sliced, so corners keep their size at any rectangle size.</summary>
     public static Sprite RoundedPanel => RoundedPanelSprite.Value;
 
@@ -42,14 +45,20 @@ public static class SceneArt
     /// <summary>A triangle pointing right.</summary>
     public static Sprite Arrow => ArrowSprite.Value;
 
-    /// <summary>Green cloth, lighter under the lamp in the middle and darkening towards the rail.</summary>
+    /// <summary>
+    /// Green cloth, lighter under the lamp in the middle and darkening towards the rail: a smooth shading that needs
+    /// few texels, stretched over the table, with <see cref="FeltGrain"/> repeated on top.
+    /// </summary>
     public static Sprite Felt => FeltSprite.Value;
+
+    /// <summary>The cloth's faint grain, so it does not look like plastic: black of a few percent, drawn tiled over the felt.</summary>
+    public static Sprite FeltGrain => FeltGrainSprite.Value;
 
     private static Sprite Sliced(Texture texture, float border, string name)
         => new(texture, new Rect(0f, 0f, texture.Width, texture.Height), 100f, new Vector4(border), name);
 
-    private static Sprite Whole(Texture texture, string name)
-        => new(texture, new Rect(0f, 0f, texture.Width, texture.Height), 100f, default, name);
+    private static Sprite Whole(Texture texture, string name, float pixelsPerUnit = 100f)
+        => new(texture, new Rect(0f, 0f, texture.Width, texture.Height), pixelsPerUnit, default, name);
 
     private static Texture PaintRoundedRect(int size, float radius, bool filled, float stroke = 3f)
         => new(size, size, () => PaintRoundedRectPixels(size, radius, filled, stroke));
@@ -136,8 +145,12 @@ public static class SceneArt
         return pixels;
     }
 
-    private const int FeltWidth = 640;
-    private const int FeltHeight = 360;
+    private const int FeltWidth = 320;
+    private const int FeltHeight = 180;
+    private const int GrainSize = 128;
+
+    // The grain darkens by up to this share; the shading is as much lighter, so the cloth keeps its mean colour.
+    private const float GrainDepth = 0.06f;
 
     private static Texture PaintFelt() => new(FeltWidth, FeltHeight, PaintFeltPixels);
 
@@ -160,14 +173,29 @@ public static class SceneArt
                 var colour = r < 0.55f
                     ? Vector3.Lerp(centre, middle, SmoothStep(0f, 0.55f, r))
                     : Vector3.Lerp(middle, rail, SmoothStep(0.55f, 1.25f, r));
-
-                // A faint grain so the cloth does not look like plastic.
-                colour *= 1f + (Grain(x, y) - 0.5f) * 0.06f;
+                colour *= 1f + GrainDepth / 2f;
                 var i = (y * width + x) * 4;
                 pixels[i] = ToByte(colour.X);
                 pixels[i + 1] = ToByte(colour.Y);
                 pixels[i + 2] = ToByte(colour.Z);
                 pixels[i + 3] = 255;
+            }
+        }
+
+        return pixels;
+    }
+
+    private static Texture PaintFeltGrain() => new(GrainSize, GrainSize, PaintFeltGrainPixels);
+
+    private static byte[] PaintFeltGrainPixels()
+    {
+        var pixels = new byte[GrainSize * GrainSize * 4];
+        for (var y = 0; y < GrainSize; y++)
+        {
+            for (var x = 0; x < GrainSize; x++)
+            {
+                // Black over the cloth scales it by one less the alpha: the cloth times 1 - depth * (1 - grain).
+                pixels[(y * GrainSize + x) * 4 + 3] = ToByte(GrainDepth * (1f - Grain(x, y)) * 255f);
             }
         }
 
