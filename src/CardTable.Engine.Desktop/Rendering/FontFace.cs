@@ -1,4 +1,5 @@
 using System.Text;
+using CardTable.Engine.Core;
 using FontStashSharp;
 
 namespace CardTable.Engine.Desktop.Rendering;
@@ -13,22 +14,24 @@ public sealed class FontFace : IDisposable
     /// <summary>Glyphs beyond this raster size are drawn scaled up from it, so one glyph always fits the atlas.</summary>
     public const int MaxRasterSize = 256;
 
-    // Glyphs go into atlases of this side, added one at a time as they fill: the few sizes a screen uses fit one, so
-    // a face holds 1 MB of texture instead of the library's default 4 MB page. The largest raster glyph still fits.
-    private const int AtlasSize = 512;
+    // Glyphs go into atlases of this side, added one at a time as they fill: the glyphs a screen draws take a few
+    // percent of a 512 pixel page, so a face starts with 256 KB of texture rather than 1 MB (or the library's default
+    // 4 MB page). The largest raster glyph still fits.
+    private const int AtlasSize = 256;
 
-    // Past this many atlases (16 MB) the glyphs are dropped and rasterised again as they are used.
+    // Past this many atlases (4 MB) the glyphs are dropped and rasterised again as they are used.
     private const int MaxAtlases = 16;
 
-    private readonly byte[] data;
+    private readonly string path;
     private readonly Dictionary<int, DynamicSpriteFont> sizes = new();
     private readonly StringBuilder scratch = new(256);
     private FontSystem system;
+    private bool rereadFailed;
 
-    private FontFace(string name, byte[] data, TrueTypeMetrics metrics)
+    private FontFace(string path, byte[] data, TrueTypeMetrics metrics)
     {
-        Name = name;
-        this.data = data;
+        Name = Path.GetFileName(path);
+        this.path = path;
         Metrics = metrics;
         system = CreateSystem(data);
     }
@@ -49,7 +52,7 @@ public sealed class FontFace : IDisposable
         FontFace face;
         try
         {
-            face = new FontFace(Path.GetFileName(path), bytes, metrics);
+            face = new FontFace(path, bytes, metrics);
 
             // FontStashSharp reads the glyph tables lazily: measuring once makes a damaged file fail here, not mid-frame.
             face.MeasureWidth("Ag", 16f);
@@ -97,14 +100,28 @@ public sealed class FontFace : IDisposable
     /// <summary>Called once per frame after drawing: keeps the glyph atlases from growing without bound.</summary>
     public void EndFrame()
     {
-        if (system.Atlases.Count <= MaxAtlases)
+        if (system.Atlases.Count <= MaxAtlases || rereadFailed)
         {
+            return;
+        }
+
+        // The font system holds its own copy of the font, so the file's bytes are not kept for this rare case.
+        FontSystem fresh;
+        try
+        {
+            fresh = CreateSystem(File.ReadAllBytes(path));
+        }
+        catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
+        {
+            // Tried once: the glyphs then keep their atlases rather than the file being read every frame.
+            rereadFailed = true;
+            Log.Warning($"The font {path} could not be read again to start its glyphs afresh ({exception.Message}); they keep their {system.Atlases.Count} atlases.");
             return;
         }
 
         system.Dispose();
         sizes.Clear();
-        system = CreateSystem(data);
+        system = fresh;
     }
 
     public void Dispose()

@@ -9,6 +9,9 @@ namespace CardTable.Engine.Desktop.Rendering;
 // Pictures: images drawn whole or nine-sliced from their uploaded textures.
 public sealed partial class UiRenderer
 {
+    // The most tiles one tiled image is drawn with.
+    private const int MaxTiles = 1024;
+
     /// <summary>A UI colour as the premultiplied colour the blend state expects.</summary>
     internal static XnaColor ToPremultiplied(UiColor color)
     {
@@ -39,7 +42,9 @@ public sealed partial class UiRenderer
             return;
         }
 
-        var texture = Resolve(sprite);
+        var sliced = image.type == ImageType.Sliced && sprite.border != System.Numerics.Vector4.Zero;
+        var tiled = image.type == ImageType.Tiled;
+        var texture = Resolve(sprite, sliced || tiled ? null : size);
         if (texture is null)
         {
             return;
@@ -51,11 +56,17 @@ public sealed partial class UiRenderer
             return;
         }
 
-        if (image.type == ImageType.Sliced && sprite.border != System.Numerics.Vector4.Zero)
+        if (sliced || tiled)
         {
             var lossy = image.rectTransform.lossyScale;
             var pixelsPerUnit = image.pixelsPerUnit;
             var perTexel = new Vector2(MathF.Abs(lossy.X) * scaleX / pixelsPerUnit, MathF.Abs(lossy.Y) * scaleY / pixelsPerUnit);
+            if (tiled)
+            {
+                DrawTiles(texture, position, size, source, perTexel, color);
+                return;
+            }
+
             var count = NineSlice.Compute(position, size, source, sprite.border, perTexel, pieces);
             for (var i = 0; i < count; i++)
             {
@@ -71,16 +82,71 @@ public sealed partial class UiRenderer
         draws.Draw(texture, position, source, color, 0f, scale, 0f);
     }
 
-    private Texture2D? Resolve(Sprite sprite) => textures.Get(sprite.texture, frame);
+    /// <summary>
+    /// Repeats the source over the rectangle at <paramref name="perTexel"/> target pixels per texel, from the top
+    /// left; the tiles of the last row and column show only the part of the source that fits.
+    /// </summary>
+    private void DrawTiles(Texture2D texture, Vector2 position, Vector2 size, Rectangle source, Vector2 perTexel, XnaColor color)
+    {
+        var tile = new Vector2(source.Width * perTexel.X, source.Height * perTexel.Y);
+        if (!(tile.X > 0f) || !(tile.Y > 0f))
+        {
+            return;
+        }
 
-    /// <summary>The sprite's area in the uploaded texture, whose rows run from the top, clamped to the texture.</summary>
+        // Tiles too small to tell apart would only cost draws: the picture is then stretched over the rectangle.
+        if (size.X / tile.X * (size.Y / tile.Y) > MaxTiles)
+        {
+            draws.Draw(texture, position, source, color, 0f, new Vector2(size.X / source.Width, size.Y / source.Height), 0f);
+            return;
+        }
+
+        for (var top = 0f; top < size.Y; top += tile.Y)
+        {
+            // A cut tile shows the whole texels that reach into the rectangle, squeezed by under a texel to end at its edge.
+            var height = MathF.Min(tile.Y, size.Y - top);
+            var rows = Math.Clamp((int)MathF.Ceiling(height / perTexel.Y - 1e-3f), 1, source.Height);
+            for (var left = 0f; left < size.X; left += tile.X)
+            {
+                var width = MathF.Min(tile.X, size.X - left);
+                var columns = Math.Clamp((int)MathF.Ceiling(width / perTexel.X - 1e-3f), 1, source.Width);
+                var part = new Rectangle(source.X, source.Y, columns, rows);
+                draws.Draw(texture, position + new Vector2(left, top), part, color, 0f, new Vector2(width / columns, height / rows), 0f);
+            }
+        }
+    }
+
+    /// <summary>
+    /// The uploaded texture of a sprite's picture; when the sprite is drawn whole at <paramref name="drawnSize"/>
+    /// target pixels, one painted for that size if the picture can be painted at any size.
+    /// </summary>
+    private Texture2D? Resolve(Sprite sprite, Vector2? drawnSize)
+    {
+        var picture = sprite.texture;
+        if (drawnSize is not { } size || !picture.CanPaintAtSize)
+        {
+            return textures.Get(picture, frame);
+        }
+
+        // The whole picture's size on the target, from the part of it the sprite shows.
+        var area = sprite.rect;
+        return textures.Get(picture, frame, size.X * picture.Width / area.width, size.Y * picture.Height / area.height);
+    }
+
+    /// <summary>
+    /// The sprite's area (in texels of its picture, rows from the bottom) in the uploaded texture, whose rows run
+    /// from the top and which may be painted smaller than the picture; clamped to the texture.
+    /// </summary>
     private static Rectangle SourceRectangle(Sprite sprite, Texture2D texture)
     {
         var area = sprite.rect;
-        var left = Math.Clamp((int)MathF.Round(area.xMin), 0, texture.Width);
-        var right = Math.Clamp((int)MathF.Round(area.xMax), left, texture.Width);
-        var top = Math.Clamp((int)MathF.Round(texture.Height - area.yMax), 0, texture.Height);
-        var bottom = Math.Clamp((int)MathF.Round(texture.Height - area.yMin), top, texture.Height);
+        var picture = sprite.texture;
+        var sx = texture.Width / (float)picture.Width;
+        var sy = texture.Height / (float)picture.Height;
+        var left = Math.Clamp((int)MathF.Round(area.xMin * sx), 0, texture.Width);
+        var right = Math.Clamp((int)MathF.Round(area.xMax * sx), left, texture.Width);
+        var top = Math.Clamp((int)MathF.Round((picture.Height - area.yMax) * sy), 0, texture.Height);
+        var bottom = Math.Clamp((int)MathF.Round((picture.Height - area.yMin) * sy), top, texture.Height);
         return new Rectangle(left, top, right - left, bottom - top);
     }
 }

@@ -137,6 +137,7 @@ public sealed partial class UiRenderer : IRenderer, IDisposable
     private void Record(DrawList list, Viewport viewport)
     {
         list.Clear();
+        textures.DisposeReplaced();
         if (viewport.Width <= 0 || viewport.Height <= 0)
         {
             return;

@@ -3,11 +3,13 @@ namespace CardTable.Engine.Graphics;
 /// <summary>
 /// A picture: 8-bit RGBA pixels, rows from the top of the picture down. Either decoded (its pixels are given), or
 /// painted by code: then the pixels are made when first used, or ahead of that on a worker thread, and may be let
-/// go once a copy lives elsewhere (on the graphics card), to be painted again if they are ever needed again.
+/// go once a copy lives elsewhere (on the graphics card), to be painted again if they are ever needed again. A
+/// picture painted from shapes can also be painted smaller than its size, for where it is drawn smaller.
 /// </summary>
 public sealed class Texture
 {
     private readonly Func<byte[]>? paint;
+    private readonly Action<int, int, Span<byte>>? paintAtSize;
     private readonly object gate = new();
     private byte[]? rgba;
     private Thread? painter;
@@ -29,6 +31,17 @@ public sealed class Texture
         Width = width;
         Height = height;
         this.paint = paint;
+    }
+
+    /// <summary>
+    /// A painted picture that can be painted at any size up to its own: <paramref name="paintAtSize"/> fills the
+    /// pixels of a picture of the given width and height, rows from the top, on whichever thread needs them.
+    /// </summary>
+    public Texture(int width, int height, Action<int, int, Span<byte>> paintAtSize)
+        : this(width, height, () => PaintWhole(width, height, paintAtSize))
+    {
+        ArgumentNullException.ThrowIfNull(paintAtSize);
+        this.paintAtSize = paintAtSize;
     }
 
     public int Width { get; }
@@ -61,6 +74,33 @@ public sealed class Texture
 
     /// <summary>True for a painted picture, whose pixels can be let go and made again.</summary>
     public bool CanRepaint => paint is not null;
+
+    /// <summary>True for a picture that can be painted smaller than its size (<see cref="PaintAtSize"/>).</summary>
+    public bool CanPaintAtSize => paintAtSize is not null;
+
+    /// <summary>
+    /// Paints the picture at a size up to its own into <paramref name="pixels"/> (four bytes per pixel, the first
+    /// width × height × 4 of them), without keeping them.
+    /// </summary>
+    public void PaintAtSize(int width, int height, Span<byte> pixels)
+    {
+        if (paintAtSize is null)
+        {
+            throw new InvalidOperationException("This picture is only painted at its own size.");
+        }
+
+        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(width);
+        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(height);
+        ArgumentOutOfRangeException.ThrowIfGreaterThan(width, Width);
+        ArgumentOutOfRangeException.ThrowIfGreaterThan(height, Height);
+        var length = width * height * 4;
+        if (pixels.Length < length)
+        {
+            throw new ArgumentException($"A {width}x{height} picture needs {length} bytes, not {pixels.Length}.", nameof(pixels));
+        }
+
+        paintAtSize(width, height, pixels[..length]);
+    }
 
     /// <summary>Starts painting on a worker thread of low priority, unless the pixels are there or being painted.</summary>
     public void PaintInBackground()
@@ -142,6 +182,13 @@ public sealed class Texture
         }
 
         return new Texture(size, size, pixels);
+    }
+
+    private static byte[] PaintWhole(int width, int height, Action<int, int, Span<byte>> paintAtSize)
+    {
+        var pixels = new byte[width * height * 4];
+        paintAtSize(width, height, pixels);
+        return pixels;
     }
 
     private static byte[] Checked(byte[] rgba, int width, int height)

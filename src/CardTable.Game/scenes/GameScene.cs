@@ -47,7 +47,7 @@ public static class GameScene
         layout.Scaler = root.GetComponent<CanvasScaler>();
         yield return 0.2f;
 
-        SceneKit.AddImage(SceneKit.Stretch(root, "Felt"), Color.white, SceneArt.Felt);
+        SceneKit.AddFelt(root);
         SceneKit.AddImage(SceneKit.Stretch(root, "Rail", -14f), Palette.Rail, SceneArt.RoundedOutline);
 
         // The cards and the status texts stay when F11 hides the HUD (every control, panel and caption).

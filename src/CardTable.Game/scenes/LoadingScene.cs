@@ -22,7 +22,7 @@ public static class LoadingScene
     {
         var canvas = SceneKit.CreateCanvas("LoadingCanvas");
         var root = canvas.GameObject;
-        SceneKit.AddImage(SceneKit.Stretch(root, "Felt"), Color.white, SceneArt.Felt);
+        SceneKit.AddFelt(root);
         SceneKit.Label(root, "Title", "Loading...", 72, Palette.Cream, SceneKit.Center, new Vector2(0f, 150f), new Vector2(1200f, 110f));
 
         var bar = SceneKit.Place(root, "Progressbar", SceneKit.Center, new Vector2(0f, 20f), new Vector2(1200f, 36f), SceneKit.Center);

@@ -33,7 +33,7 @@ public static class MenuKit
         var scaler = rect.GameObject.AddComponent<CanvasScaler>();
         scaler.referenceResolution = SceneKit.ReferenceResolution;
         rect.GameObject.AddComponent<AspectRatioFixer>().canvasScaler = scaler;
-        SceneKit.AddImage(SceneKit.Stretch(rect.GameObject, "Felt"), Color.white, SceneArt.Felt);
+        SceneKit.AddFelt(rect.GameObject);
         SceneKit.AddImage(SceneKit.Stretch(rect.GameObject, "Rail", -14f), Palette.Rail, SceneArt.RoundedOutline);
         return canvas;
     }

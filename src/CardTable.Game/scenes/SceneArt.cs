@@ -5,9 +5,10 @@ using CardTable.Engine.UI;
 namespace CardTable.Scenes;
 
 /// <summary>
-/// The plain pictures the scenes are made of, painted once per run in white (images tint them with their colour):
-/// rounded panels and outlines that stretch as nine-slices, a pointer arrow, and the felt of the card table.
-/// Pictures are immutable, so every scene and every test host shares the same ones.
+/// The plain pictures the scenes are made of, painted in white (images tint them with their colour): rounded
+/// panels and outlines that stretch as nine-slices, a pointer arrow, and the felt of the card table. Pictures are
+/// immutable, so every scene and every test host shares the same ones. Each is painted when first used and lets its
+/// pixels go once they are on the graphics card, to be painted again only if they are needed again.
 /// </summary>
 public static class SceneArt
 {
@@ -19,6 +20,9 @@ public static class SceneArt
     private static readonly Lazy<Sprite> RingSprite = new(() => Whole(PaintCircle(filled: false), "ring"));
     private static readonly Lazy<Sprite> ArrowSprite = new(() => Whole(PaintArrow(), "arrow"));
     private static readonly Lazy<Sprite> FeltSprite = new(() => Whole(PaintFelt(), "felt"));
+
+    // One grain texel is three canvas units, two window pixels at 1280x720.
+    private static readonly Lazy<Sprite> FeltGrainSprite = new(() => Whole(PaintFeltGrain(), "felt grain", 100f / 3f));
 
     /// <summary>A filled rectangle with rounded corners; sliced, so corners keep their size at any rectangle size.</summary>
     public static Sprite RoundedPanel => RoundedPanelSprite.Value;
@@ -41,16 +45,25 @@ public static class SceneArt
     /// <summary>A triangle pointing right.</summary>
     public static Sprite Arrow => ArrowSprite.Value;
 
-    /// <summary>Green cloth, lighter under the lamp in the middle and darkening towards the rail.</summary>
+    /// <summary>
+    /// Green cloth, lighter under the lamp in the middle and darkening towards the rail: a smooth shading that needs
+    /// few texels, stretched over the table, with <see cref="FeltGrain"/> repeated on top.
+    /// </summary>
     public static Sprite Felt => FeltSprite.Value;
+
+    /// <summary>The cloth's faint grain, so it does not look like plastic: black of a few percent, drawn tiled over the felt.</summary>
+    public static Sprite FeltGrain => FeltGrainSprite.Value;
 
     private static Sprite Sliced(Texture texture, float border, string name)
         => new(texture, new Rect(0f, 0f, texture.Width, texture.Height), 100f, new Vector4(border), name);
 
-    private static Sprite Whole(Texture texture, string name)
-        => new(texture, new Rect(0f, 0f, texture.Width, texture.Height), 100f, default, name);
+    private static Sprite Whole(Texture texture, string name, float pixelsPerUnit = 100f)
+        => new(texture, new Rect(0f, 0f, texture.Width, texture.Height), pixelsPerUnit, default, name);
 
     private static Texture PaintRoundedRect(int size, float radius, bool filled, float stroke = 3f)
+        => new(size, size, () => PaintRoundedRectPixels(size, radius, filled, stroke));
+
+    private static byte[] PaintRoundedRectPixels(int size, float radius, bool filled, float stroke)
     {
         var half = size / 2f;
         var pixels = new byte[size * size * 4];
@@ -73,12 +86,16 @@ public static class SceneArt
             }
         }
 
-        return new Texture(size, size, pixels);
+        return pixels;
     }
 
-    private static Texture PaintCircle(bool filled)
+    private const int CircleSize = 64;
+
+    private static Texture PaintCircle(bool filled) => new(CircleSize, CircleSize, () => PaintCirclePixels(filled));
+
+    private static byte[] PaintCirclePixels(bool filled)
     {
-        const int size = 64;
+        const int size = CircleSize;
         const float radius = size / 2f - 1f;
         const float stroke = size / 10f;
         var pixels = new byte[size * size * 4];
@@ -97,13 +114,18 @@ public static class SceneArt
             }
         }
 
-        return new Texture(size, size, pixels);
+        return pixels;
     }
 
-    private static Texture PaintArrow()
+    private const int ArrowWidth = 48;
+    private const int ArrowHeight = 64;
+
+    private static Texture PaintArrow() => new(ArrowWidth, ArrowHeight, PaintArrowPixels);
+
+    private static byte[] PaintArrowPixels()
     {
-        const int width = 48;
-        const int height = 64;
+        const int width = ArrowWidth;
+        const int height = ArrowHeight;
         var pixels = new byte[width * height * 4];
         var tip = new Vector2(width - 3f, height / 2f);
         var top = new Vector2(3f, 3f);
@@ -120,13 +142,22 @@ public static class SceneArt
             }
         }
 
-        return new Texture(width, height, pixels);
+        return pixels;
     }
 
-    private static Texture PaintFelt()
+    private const int FeltWidth = 320;
+    private const int FeltHeight = 180;
+    private const int GrainSize = 128;
+
+    // The grain darkens by up to this share; the shading is as much lighter, so the cloth keeps its mean colour.
+    private const float GrainDepth = 0.06f;
+
+    private static Texture PaintFelt() => new(FeltWidth, FeltHeight, PaintFeltPixels);
+
+    private static byte[] PaintFeltPixels()
     {
-        const int width = 640;
-        const int height = 360;
+        const int width = FeltWidth;
+        const int height = FeltHeight;
         var centre = new Vector3(22f, 118f, 66f);
         var middle = new Vector3(12f, 84f, 46f);
         var rail = new Vector3(4f, 36f, 20f);
@@ -142,9 +173,7 @@ public static class SceneArt
                 var colour = r < 0.55f
                     ? Vector3.Lerp(centre, middle, SmoothStep(0f, 0.55f, r))
                     : Vector3.Lerp(middle, rail, SmoothStep(0.55f, 1.25f, r));
-
-                // A faint grain so the cloth does not look like plastic.
-                colour *= 1f + (Grain(x, y) - 0.5f) * 0.06f;
+                colour *= 1f + GrainDepth / 2f;
                 var i = (y * width + x) * 4;
                 pixels[i] = ToByte(colour.X);
                 pixels[i + 1] = ToByte(colour.Y);
@@ -153,7 +182,24 @@ public static class SceneArt
             }
         }
 
-        return new Texture(width, height, pixels);
+        return pixels;
+    }
+
+    private static Texture PaintFeltGrain() => new(GrainSize, GrainSize, PaintFeltGrainPixels);
+
+    private static byte[] PaintFeltGrainPixels()
+    {
+        var pixels = new byte[GrainSize * GrainSize * 4];
+        for (var y = 0; y < GrainSize; y++)
+        {
+            for (var x = 0; x < GrainSize; x++)
+            {
+                // Black over the cloth scales it by one less the alpha: the cloth times 1 - depth * (1 - grain).
+                pixels[(y * GrainSize + x) * 4 + 3] = ToByte(GrainDepth * (1f - Grain(x, y)) * 255f);
+            }
+        }
+
+        return pixels;
     }
 
     /// <summary>Positive outside the edge from a to b (for a clockwise triangle in y-down picture space).</summary>

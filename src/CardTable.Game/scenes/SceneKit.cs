@@ -102,6 +102,14 @@ public static class SceneKit
         return rect;
     }
 
+    /// <summary>The table's cloth over the whole of <paramref name="parent"/>: its shading stretched, its grain repeated on top.</summary>
+    public static Image AddFelt(GameObject parent)
+    {
+        var felt = AddImage(Stretch(parent, "Felt"), Color.white, SceneArt.Felt);
+        AddImage(Stretch(felt.GameObject, "Grain"), Color.white, SceneArt.FeltGrain).type = ImageType.Tiled;
+        return felt;
+    }
+
     /// <summary>An image on the object; decoration by default, so it does not catch the pointer.</summary>
     public static Image AddImage(RectTransform rect, Color color, Sprite? sprite = null, bool catchesPointer = false)
     {

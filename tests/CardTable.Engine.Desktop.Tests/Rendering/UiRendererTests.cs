@@ -107,6 +107,39 @@ public sealed class UiRendererTests
     }
 
     [Theory]
+    [InlineData(1f, 100f, 10)]
+    [InlineData(2f, 100f, 20)]
+    [InlineData(1f, 50f, 20)]
+    public void A_tiled_image_repeats_its_sprite_at_its_own_size_from_the_top_left_and_cuts_the_last_tiles(float scaleFactor, float spritePixelsPerUnit, int tile)
+    {
+        using var host = new HeadlessHost();
+        DrawSurface.Run(surface =>
+        {
+            // A 10x10 picture: red with a blue top-left quarter.
+            var pixels = Enumerable.Range(0, 100).Select(i => i % 10 < 5 && i / 10 < 5 ? ((byte)0, (byte)0, (byte)255, (byte)255) : ((byte)255, (byte)0, (byte)0, (byte)255)).ToArray();
+            var canvas = Ui.Canvas(constantFactor: scaleFactor);
+            var image = Ui.Image(Ui.TopLeft(canvas, "grain", 0f, 0f, 125f, 75f), UiColor.white, Ui.WholeSprite(Ui.Picture(10, 10, pixels), pixelsPerUnit: spritePixelsPerUnit));
+            image.type = ImageType.Tiled;
+
+            var picture = surface.Render(400, 300);
+
+            var width = (int)(125 * scaleFactor);
+            var height = (int)(75 * scaleFactor);
+            for (var x = tile / 4; x < width; x += tile / 2)
+            {
+                for (var y = tile / 4; y < height; y += tile / 2)
+                {
+                    var blue = x % tile < tile / 2 && y % tile < tile / 2;
+                    Assert.Equal(blue ? XnaColor.Blue : XnaColor.Red, picture.At(x, y));
+                }
+            }
+
+            Assert.Equal(Background, picture.At(width + 1, 5));
+            Assert.Equal(Background, picture.At(5, height + 1));
+        });
+    }
+
+    [Theory]
     [InlineData(1f, 100f, 16)]
     [InlineData(2f, 100f, 32)]
     [InlineData(2f, 200f, 16)]

@@ -16,15 +16,15 @@ public sealed partial class CardArtPainter
         surface.Fill(frame, Art.CourtFillColor);
 
         // Each half shaded towards its end and finely hatched, like an engraved panel.
-        layer.Clear();
+        Layer.Clear();
         var half = RoundedRectangle(CourtLeft, CourtTop, CourtWidth, CentreY - CourtTop, 8f);
         var shade = Art.CourtFrameColor;
-        layer.Fill(half, shade.WithAlpha(0.09f), shade.WithAlpha(0f), new Vector2(0f, CourtTop), new Vector2(0f, CentreY - 30f));
-        layer.Fill(
+        Layer.Fill(half, shade.WithAlpha(0.09f), shade.WithAlpha(0f), new Vector2(0f, CourtTop), new Vector2(0f, CentreY - 30f));
+        Layer.Fill(
             Shape("court/hatching", () => CoverageMask.FromFunction(half.X, half.Y, half.Width, half.Height, Hatching).Intersect(half)),
             Art.CourtAccentColor.WithAlpha(0.22f));
-        surface.Draw(layer, CourtLeft, CourtTop, CourtWidth, CentreY - CourtTop);
-        surface.Draw(layer, CourtLeft, CourtTop, CourtWidth, CentreY - CourtTop, rotated180: true);
+        surface.Draw(Layer, CourtLeft, CourtTop, CourtWidth, CentreY - CourtTop);
+        surface.Draw(Layer, CourtLeft, CourtTop, CourtWidth, CentreY - CourtTop, rotated180: true);
 
         // The rule between the two halves with a small lozenge in the middle, and the double frame line.
         var rule = new VectorPath();
@@ -44,7 +44,7 @@ public sealed partial class CardArtPainter
     private void PaintCourt(Suit suit, Rank rank, Color ink)
     {
         // One half of the two-ended design, painted on its own layer, then set down upright and turned.
-        layer.Clear(CourtLeft, CourtTop, CourtWidth, CentreY - CourtTop);
+        Layer.Clear(CourtLeft, CourtTop, CourtWidth, CentreY - CourtTop);
         var letter = Shape($"court/{font.Serial}/{rank}", () =>
         {
             var text = RankText(rank);
@@ -54,9 +54,9 @@ public sealed partial class CardArtPainter
             return card.Mask(path);
         });
         // A soft shadow under the letter lifts it off the frame.
-        layer.Fill(letter.Offset(2, 2), Art.CourtFrameColor.WithAlpha(0.35f));
-        layer.Fill(letter, ink);
-        layer.Fill(Shape($"court/{suit}", () =>
+        Layer.Fill(letter.Offset(2, 2), Art.CourtFrameColor.WithAlpha(0.35f));
+        Layer.Fill(letter, ink);
+        Layer.Fill(Shape($"court/{suit}", () =>
         {
             var path = new VectorPath();
             SuitShapes.Add(path, suit, new Vector2(CentreX + 44f, CourtBaseline - CourtLetterCap + 18f), 34f);
@@ -70,11 +70,11 @@ public sealed partial class CardArtPainter
             return path;
         }
 
-        layer.Fill(Shape($"court/{rank}/emblem", () => card.Mask(Emblem(), FillRule.Union)), Art.CourtAccentColor);
-        layer.Fill(Shape($"court/{rank}/emblem-rim", () => Inset.Band(Emblem(), FillRule.Union, 0f, 1.6f, CardWidth, CardHeight)), Art.CourtFrameColor);
+        Layer.Fill(Shape($"court/{rank}/emblem", () => card.Mask(Emblem(), FillRule.Union)), Art.CourtAccentColor);
+        Layer.Fill(Shape($"court/{rank}/emblem-rim", () => Inset.Band(Emblem(), FillRule.Union, 0f, 1.6f, CardWidth, CardHeight)), Art.CourtFrameColor);
 
-        card.Draw(layer, CourtLeft, CourtTop, CourtWidth, CentreY - CourtTop);
-        card.Draw(layer, CourtLeft, CourtTop, CourtWidth, CentreY - CourtTop, rotated180: true);
+        card.Draw(Layer, CourtLeft, CourtTop, CourtWidth, CentreY - CourtTop);
+        card.Draw(Layer, CourtLeft, CourtTop, CourtWidth, CentreY - CourtTop, rotated180: true);
     }
 
     private static void AddCourtEmblem(VectorPath path, Rank rank, Vector2 centre, float width)

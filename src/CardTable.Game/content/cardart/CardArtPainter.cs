@@ -50,7 +50,7 @@ public sealed partial class CardArtPainter
 
     private readonly CardFont font;
     private readonly PaintSurface card = new(CardWidth, CardHeight);
-    private readonly PaintSurface layer = new(CardWidth, CardHeight);
+    private PaintSurface? layer;
     private PaintSurface? faceBase;
     private PaintSurface? courtBase;
 
@@ -66,6 +66,9 @@ public sealed partial class CardArtPainter
 
     private CardArtStyle Art => Style.Art;
 
+    // Only court cards paint on a layer of their own, so a painter of backs and number cards does without one.
+    private PaintSurface Layer => layer ??= new PaintSurface(CardWidth, CardHeight);
+
     public Texture PaintFace(Suit suit, Rank rank)
     {
         PaintFaceSurface(suit, rank);
@@ -77,6 +80,20 @@ public sealed partial class CardArtPainter
     {
         PaintFaceSurface(suit, rank);
         card.WriteTo(target, x, y);
+    }
+
+    /// <summary>Paints the face at a size up to the card's, as straight-alpha RGBA rows from the top.</summary>
+    public void PaintFace(Suit suit, Rank rank, int width, int height, Span<byte> rgba)
+    {
+        PaintFaceSurface(suit, rank);
+        card.WriteScaled(rgba, width, height);
+    }
+
+    /// <summary>Paints the back at a size up to the card's, as straight-alpha RGBA rows from the top.</summary>
+    public void PaintBack(int width, int height, Span<byte> rgba)
+    {
+        PaintBackSurface();
+        card.WriteScaled(rgba, width, height);
     }
 
     public Texture PaintBack()

@@ -7,6 +7,9 @@ namespace CardTable.Content.CardArt;
 /// <summary>
 /// A TrueType font whose glyph outlines are added to paths, so texts are filled by the same rasterizer as every
 /// other shape on a card. Sizes are given as the height of a capital letter in pixels.
+/// <para>The outlines of the printable ASCII characters (all a card prints) are read when the font is loaded, and
+/// the font data is then let go rather than held for the rest of the run; a character beyond those, or a pair whose
+/// kerning is asked for the first time, has the data read again for the moment it takes.</para>
 /// </summary>
 public sealed class CardFont
 {
@@ -15,17 +18,23 @@ public sealed class CardFont
     private const byte QuadVertex = 3;
     private const byte CubicVertex = 4;
 
-    private readonly StbTrueType.stbtt_fontinfo info;
+    private const char FirstPreloaded = ' ';
+    private const char LastPreloaded = '~';
+
+    private readonly Func<byte[]> read;
     private readonly float capHeightUnits;
+    private readonly object gate = new();
     private static int fontsMade;
 
     private readonly ConcurrentDictionary<int, Glyph> glyphs = new();
+    private readonly ConcurrentDictionary<(int, int), int> kerning = new();
+    private bool readFailed;
 
-    private CardFont(string name, StbTrueType.stbtt_fontinfo info, float capHeightUnits)
+    private CardFont(string name, Func<byte[]> read, float capHeightUnits)
     {
         Name = name;
         Serial = Interlocked.Increment(ref fontsMade);
-        this.info = info;
+        this.read = read;
         this.capHeightUnits = capHeightUnits;
     }
 
@@ -55,11 +64,13 @@ public sealed class CardFont
             throw new ContentException(name, string.Empty, $"cannot be read: {exception.Message}", exception);
         }
 
-        return FromBytes(data, name);
+        return Create(data, name, () => File.ReadAllBytes(path));
     }
 
     /// <exception cref="ContentException">The data is no usable TrueType font.</exception>
-    public static CardFont FromBytes(byte[] data, string name)
+    public static CardFont FromBytes(byte[] data, string name) => Create(data, name, () => data);
+
+    private static CardFont Create(byte[] data, string name, Func<byte[]> readAgain)
     {
         var problem = TrueTypeCheck.Problem(data);
         if (problem is not null)
@@ -67,20 +78,25 @@ public sealed class CardFont
             throw new ContentException(name, string.Empty, problem);
         }
 
-        var info = StbTrueType.CreateFont(data, 0);
+        using var info = StbTrueType.CreateFont(data, 0);
         if (info is null)
         {
             throw new ContentException(name, string.Empty, "is not a TrueType font");
         }
 
-        var font = new CardFont(name, info, 1f);
-        var capital = font.GetGlyph('H');
+        var capital = ReadGlyph(info, 'H');
         if (capital.Top <= 0)
         {
             throw new ContentException(name, string.Empty, "has no outline for the capital letter H");
         }
 
-        return new CardFont(name, info, capital.Top);
+        var font = new CardFont(name, readAgain, capital.Top);
+        for (int c = FirstPreloaded; c <= LastPreloaded; c++)
+        {
+            font.glyphs[c] = ReadGlyph(info, c);
+        }
+
+        return font;
     }
 
     /// <summary>
@@ -147,15 +163,48 @@ public sealed class CardFont
         var advance = GetGlyph(text[i]).Advance;
         if (i + 1 < text.Length)
         {
-            advance += StbTrueType.stbtt_GetCodepointKernAdvance(info, text[i], text[i + 1]);
+            var pair = (text[i], text[i + 1]);
+            advance += kerning.TryGetValue(pair, out var kern) ? kern : kerning.GetOrAdd(pair, ReadKerning);
         }
 
         return advance * scale;
     }
 
-    private Glyph GetGlyph(int codepoint) => glyphs.GetOrAdd(codepoint, ReadGlyph);
+    private Glyph GetGlyph(int codepoint) => glyphs.TryGetValue(codepoint, out var glyph) ? glyph : glyphs.GetOrAdd(codepoint, ReadGlyph);
 
-    private unsafe Glyph ReadGlyph(int codepoint)
+    private Glyph ReadGlyph(int codepoint) => WithFont(info => ReadGlyph(info, codepoint), new Glyph([], 0, 0, 0, 0));
+
+    private int ReadKerning((int First, int Second) pair)
+        => WithFont(info => StbTrueType.stbtt_GetCodepointKernAdvance(info, pair.First, pair.Second), 0);
+
+    /// <summary>Reads from the font data, opened again for the purpose; <paramref name="fallback"/> once it cannot be read.</summary>
+    private T WithFont<T>(Func<StbTrueType.stbtt_fontinfo, T> use, T fallback)
+    {
+        lock (gate)
+        {
+            if (!readFailed)
+            {
+                try
+                {
+                    using var info = StbTrueType.CreateFont(read(), 0);
+                    if (info is not null)
+                    {
+                        return use(info);
+                    }
+                }
+                catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
+                {
+                    Engine.Core.Log.Warning($"The font {Name} could not be read again ({exception.Message}); its other characters print empty.");
+                }
+
+                readFailed = true;
+            }
+
+            return fallback;
+        }
+    }
+
+    private static unsafe Glyph ReadGlyph(StbTrueType.stbtt_fontinfo info, int codepoint)
     {
         int advance, bearing, x0, y0, x1, y1;
         StbTrueType.stbtt_GetCodepointHMetrics(info, codepoint, &advance, &bearing);

@@ -94,18 +94,26 @@ public sealed class CardSprites
     {
         // Each picture is a texture of its own, painted the first time it is drawn (about a millisecond), so only
         // the cards on screen are ever painted or held on the graphics card, and the CPU copy goes once uploaded.
+        // It is painted at the size it is drawn: on a small window a card takes a fraction of its full size.
         var painter = new Lazy<CardArtPainter>(() => new CardArtPainter(style, fonts), LazyThreadSafetyMode.ExecutionAndPublication);
         var sprites = new Dictionary<string, Sprite>(53, StringComparer.Ordinal);
         var area = new Rect(0, 0, CardArtPainter.CardWidth, CardArtPainter.CardHeight);
         foreach (var (picture, suit, rank) in Pictures(style.Id))
         {
-            var texture = new Texture(CardArtPainter.CardWidth, CardArtPainter.CardHeight, () =>
+            var texture = new Texture(CardArtPainter.CardWidth, CardArtPainter.CardHeight, (width, height, rgba) =>
             {
                 // One painter per style, which paints one card at a time.
                 var art = painter.Value;
                 lock (art)
                 {
-                    return (rank is { } r ? art.PaintFace(suit, r) : art.PaintBack()).Rgba;
+                    if (rank is { } r)
+                    {
+                        art.PaintFace(suit, r, width, height, rgba);
+                    }
+                    else
+                    {
+                        art.PaintBack(width, height, rgba);
+                    }
                 }
             });
             sprites[picture.Key] = new Sprite(texture, area, PixelsPerUnit, name: picture.ToString());

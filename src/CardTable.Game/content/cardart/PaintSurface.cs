@@ -152,29 +152,127 @@ public sealed class PaintSurface
         }
 
         var pixels = MemoryMarshal.Cast<float, Vector128<float>>(Pixels.AsSpan());
-        var half = Vector128.Create(0.5f);
-        var top = Vector128.Create(255f);
         for (var row = 0; row < Height; row++)
         {
             var source = pixels.Slice(row * Width, Width);
             var dest = MemoryMarshal.Cast<byte, uint>(target.Rgba.AsSpan(((y + row) * target.Width + x) * 4, Width * 4));
             for (var i = 0; i < source.Length; i++)
             {
-                var pixel = source[i];
-                var alpha = pixel.GetElement(3);
-                if (alpha <= 0.5f / 255f)
-                {
-                    dest[i] = 0;
-                    continue;
-                }
-
-                // Most pixels are opaque and need no division.
-                var unmultiply = alpha >= 254.5f / 255f ? 255f : 255f / alpha;
-                var scaled = Vector128.Min(pixel * Vector128.Create(unmultiply, unmultiply, unmultiply, 255f) + half, top);
-                // Every value is within 0 to 255, so narrowing keeps it; the four bytes land as R, G, B, A.
-                var words = Vector128.Narrow(Vector128.ConvertToInt32(scaled), Vector128<int>.Zero);
-                dest[i] = Vector128.Narrow(words, Vector128<short>.Zero).AsUInt32().ToScalar();
+                dest[i] = ToStraightBytes(source[i]);
             }
+        }
+    }
+
+    /// <summary>
+    /// Writes the picture shrunk to <paramref name="width"/> by <paramref name="height"/> (at most its own size) as
+    /// straight-alpha RGBA bytes, rows from the top. Each pixel is the average of the area of the picture it covers,
+    /// taken before alpha is divided out, so edges stay smooth and thin lines fade rather than break up.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    public void WriteScaled(Span<byte> rgba, int width, int height)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(width);
+        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(height);
+        ArgumentOutOfRangeException.ThrowIfGreaterThan(width, Width);
+        ArgumentOutOfRangeException.ThrowIfGreaterThan(height, Height);
+        if (rgba.Length < width * height * 4)
+        {
+            throw new ArgumentException("The pixels do not fit.", nameof(rgba));
+        }
+
+        var columns = AreaWeights.For(Width, width);
+        var rows = AreaWeights.For(Height, height);
+        var pixels = MemoryMarshal.Cast<float, Vector128<float>>(Pixels.AsSpan());
+        var dest = MemoryMarshal.Cast<byte, uint>(rgba[..(width * height * 4)]);
+        var line = new Vector128<float>[width];
+        for (var y = 0; y < height; y++)
+        {
+            Array.Clear(line);
+            for (var j = rows.Start[y]; j < rows.Start[y + 1]; j++)
+            {
+                var source = pixels.Slice(rows.Index[j] * Width, Width);
+                var rowWeight = rows.Weight[j];
+                for (var x = 0; x < width; x++)
+                {
+                    var sum = Vector128<float>.Zero;
+                    for (var k = columns.Start[x]; k < columns.Start[x + 1]; k++)
+                    {
+                        sum += source[columns.Index[k]] * columns.Weight[k];
+                    }
+
+                    line[x] += sum * rowWeight;
+                }
+            }
+
+            var target = dest.Slice(y * width, width);
+            for (var x = 0; x < width; x++)
+            {
+                target[x] = ToStraightBytes(line[x]);
+            }
+        }
+    }
+
+    /// <summary>A premultiplied pixel as straight-alpha bytes R, G, B, A in one word.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static uint ToStraightBytes(Vector128<float> pixel)
+    {
+        var alpha = pixel.GetElement(3);
+        if (alpha <= 0.5f / 255f)
+        {
+            return 0;
+        }
+
+        // Most pixels are opaque and need no division.
+        var unmultiply = alpha >= 254.5f / 255f ? 255f : 255f / alpha;
+        var scaled = Vector128.Min(pixel * Vector128.Create(unmultiply, unmultiply, unmultiply, 255f) + Vector128.Create(0.5f), Vector128.Create(255f));
+        // Every value is within 0 to 255, so narrowing keeps it; the four bytes land as R, G, B, A.
+        var words = Vector128.Narrow(Vector128.ConvertToInt32(scaled), Vector128<int>.Zero);
+        return Vector128.Narrow(words, Vector128<short>.Zero).AsUInt32().ToScalar();
+    }
+
+    /// <summary>
+    /// For each pixel of a shrunk row (or column), the pixels of the full one it covers and how much of it each
+    /// covers: pixel i takes the source pixels Index[Start[i]] to Index[Start[i + 1] - 1] with their Weight.
+    /// </summary>
+    private sealed class AreaWeights
+    {
+        private AreaWeights(int[] start, int[] index, float[] weight)
+        {
+            Start = start;
+            Index = index;
+            Weight = weight;
+        }
+
+        public int[] Start { get; }
+
+        public int[] Index { get; }
+
+        public float[] Weight { get; }
+
+        public static AreaWeights For(int from, int to)
+        {
+            var scale = from / (float)to;
+            var start = new int[to + 1];
+            var index = new List<int>(from + to);
+            var weight = new List<float>(from + to);
+            for (var i = 0; i < to; i++)
+            {
+                start[i] = index.Count;
+                var left = i * scale;
+                var right = Math.Min((i + 1) * scale, from);
+                for (var j = (int)MathF.Floor(left); j < from && j < right; j++)
+                {
+                    var covered = Math.Min(j + 1f, right) - Math.Max(j, left);
+                    if (covered > 1e-6f)
+                    {
+                        index.Add(j);
+                        weight.Add(covered / (right - left));
+                    }
+                }
+            }
+
+            start[to] = index.Count;
+            return new AreaWeights(start, index.ToArray(), weight.ToArray());
         }
     }
 
