@@ -6,8 +6,8 @@ namespace CardTable.Engine.Core;
 public sealed partial class EngineRuntime
 {
     // Which component types override Update: only those join the per-frame pass. Engines of tests may run side
-    // by side, so it is locked; a plain dictionary keeps the concurrent collections' library out of the game.
-    private static readonly Dictionary<Type, bool> UpdateOverrides = new();
+    // by side, so it is locked.
+    private static readonly LockedCache<Type, bool> UpdateOverrides = new();
 
     internal void OnComponentAdded(Component component)
     {
@@ -80,20 +80,11 @@ public sealed partial class EngineRuntime
         }
     }
 
-    private static bool HasUpdate(Type type)
+    private static bool HasUpdate(Type type) => UpdateOverrides.GetOrAdd(type, static type =>
     {
-        lock (UpdateOverrides)
-        {
-            if (!UpdateOverrides.TryGetValue(type, out var overrides))
-            {
-                var method = type.GetMethod(nameof(Component.Update), BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes);
-                overrides = method is not null && method.DeclaringType != typeof(Component);
-                UpdateOverrides.Add(type, overrides);
-            }
-
-            return overrides;
-        }
-    }
+        var method = type.GetMethod(nameof(Component.Update), BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes);
+        return method is not null && method.DeclaringType != typeof(Component);
+    });
 
     private void Wake(Component component)
     {

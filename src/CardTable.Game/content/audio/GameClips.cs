@@ -1,4 +1,5 @@
 using CardTable.Engine.Audio;
+using CardTable.Engine.Core;
 
 namespace CardTable.Content.Audio;
 
@@ -31,7 +32,7 @@ public static class GameClips
     };
 
     // Tests ask from several threads; describing a clip is quick, so one lock serves.
-    private static readonly Dictionary<string, AudioClip> Made = new(StringComparer.Ordinal);
+    private static readonly LockedCache<string, AudioClip> Made = new(StringComparer.Ordinal);
 
     /// <summary>The ids content files may name.</summary>
     public static IReadOnlyCollection<string> Ids => Recipes.Keys;
@@ -46,16 +47,7 @@ public static class GameClips
             throw new KeyNotFoundException($"No clip is made under the id '{id}'.");
         }
 
-        lock (Made)
-        {
-            if (!Made.TryGetValue(id, out var clip))
-            {
-                clip = Recipes[id]();
-                Made.Add(id, clip);
-            }
-
-            return clip;
-        }
+        return Made.GetOrAdd(id, static id => Recipes[id]());
     }
 
     /// <summary>Samples in -1..1 as signed 16-bit samples, rounded, clipped at full scale.</summary>

@@ -1,7 +1,7 @@
-using System.Collections.Concurrent;
 using System.Globalization;
 using System.Numerics;
 using CardTable.Cards;
+using CardTable.Engine.Core;
 using CardTable.Engine.Graphics;
 using CardTable.Engine.UI;
 
@@ -46,7 +46,7 @@ public sealed partial class CardArtPainter
     private const float CourtBaseline = CentreY - 30f;
 
     // Shapes by what they show; every painter draws them at the same places, so they are made once.
-    private static readonly ConcurrentDictionary<string, CoverageMask> shapes = new(StringComparer.Ordinal);
+    private static readonly LockedCache<string, CoverageMask> shapes = new(StringComparer.Ordinal);
 
     private readonly CardFont font;
     private readonly PaintSurface card = new(CardWidth, CardHeight);

@@ -1,5 +1,5 @@
-using System.Collections.Concurrent;
 using System.Numerics;
+using CardTable.Engine.Core;
 using StbTrueTypeSharp;
 
 namespace CardTable.Content.CardArt;
@@ -26,8 +26,8 @@ public sealed class CardFont
     private readonly object gate = new();
     private static int fontsMade;
 
-    private readonly ConcurrentDictionary<int, Glyph> glyphs = new();
-    private readonly ConcurrentDictionary<(int, int), int> kerning = new();
+    private readonly LockedCache<int, Glyph> glyphs = new();
+    private readonly LockedCache<(int, int), int> kerning = new();
     private bool readFailed;
 
     private CardFont(string name, Func<byte[]> read, float capHeightUnits)
@@ -93,7 +93,7 @@ public sealed class CardFont
         var font = new CardFont(name, readAgain, capital.Top);
         for (int c = FirstPreloaded; c <= LastPreloaded; c++)
         {
-            font.glyphs[c] = ReadGlyph(info, c);
+            font.glyphs.GetOrAdd(c, codepoint => ReadGlyph(info, codepoint));
         }
 
         return font;
@@ -164,13 +164,13 @@ public sealed class CardFont
         if (i + 1 < text.Length)
         {
             var pair = (text[i], text[i + 1]);
-            advance += kerning.TryGetValue(pair, out var kern) ? kern : kerning.GetOrAdd(pair, ReadKerning);
+            advance += kerning.GetOrAdd(pair, ReadKerning);
         }
 
         return advance * scale;
     }
 
-    private Glyph GetGlyph(int codepoint) => glyphs.TryGetValue(codepoint, out var glyph) ? glyph : glyphs.GetOrAdd(codepoint, ReadGlyph);
+    private Glyph GetGlyph(int codepoint) => glyphs.GetOrAdd(codepoint, ReadGlyph);
 
     private Glyph ReadGlyph(int codepoint) => WithFont(info => ReadGlyph(info, codepoint), new Glyph([], 0, 0, 0, 0));
 
