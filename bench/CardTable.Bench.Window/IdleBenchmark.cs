@@ -51,7 +51,7 @@ internal static class IdleBenchmark
         {
             var list = results[target];
             Console.WriteLine(
-                $"  {target.Name,-28} CPU {Figures.Spread(list.Select(s => s.CpuPercent).ToList(), "F1"),-18} RSS {Figures.Spread(list.Select(s => s.Rss).ToList(), "F0"),-12}"
+                $"  {target.Name,-28} CPU {Figures.Spread(list.Select(s => s.CpuPercent).ToList(), "F1"),-18} RSS {Figures.Spread(list.Select(s => s.Rss).ToList(), "F1"),-18}"
                 + $" (anon {Figures.Spread(list.Select(s => s.Anon).ToList(), "F0")}, files {Figures.Spread(list.Select(s => s.File).ToList(), "F0")}, shared {Figures.Spread(list.Select(s => s.Shared).ToList(), "F0")}, peak {Figures.Spread(list.Select(s => s.Peak).ToList(), "F0")})"
                 + (target == bare ? "" : $"  CPU median {Figures.Median(list.Select(s => s.CpuPercent).ToList()) / bareCpu:F2}x the bare window's"));
         }
