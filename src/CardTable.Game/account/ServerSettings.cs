@@ -1,4 +1,5 @@
 using System.Net;
+using System.Runtime.CompilerServices;
 using CardTable.Content;
 using CardTable.Engine.Core;
 using CardTable.Engine.Net;
@@ -49,10 +50,14 @@ public sealed record ServerSettings
                 return null;
             }
 
-            var loopback = url.IsLoopback || (IPAddress.TryParse(url.Host.Trim('[', ']'), out var address) && IPAddress.IsLoopback(address));
-            return loopback ? url : null;
+            return url.IsLoopback || IsLoopbackAddress(url.Host) ? url : null;
         }
     }
+
+    // Apart, so the address library loads only for a host the address itself does not already say is loopback.
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private static bool IsLoopbackAddress(string host)
+        => IPAddress.TryParse(host.Trim('[', ']'), out var address) && IPAddress.IsLoopback(address);
 
     /// <exception cref="ContentException">The file is missing or a field is missing or wrong.</exception>
     public static ServerSettings Load(string? folder = null) => ContentFile.Read(FileName, Read, folder);
