@@ -29,20 +29,23 @@ public sealed record DesktopOptions
     /// <summary>When set, every frame takes at least this many milliseconds (tests that play a slow machine).</summary>
     public int? MinimumFrameMilliseconds { get; init; }
 
-    /// <summary>One option: its flag, what it needs, and how its value sets it (null when the value is bad).</summary>
-    private sealed record Option(string Flag, string Needs, Func<DesktopOptions, string?, DesktopOptions?> Read);
+    /// <summary>
+    /// One option: its flag, what it needs, and how its value sets it (null when the value is bad). What it needs is
+    /// only said in an error, so it is made then: a start without an error sets up no number formatting.
+    /// </summary>
+    private sealed record Option(string Flag, Func<string> Needs, Func<DesktopOptions, string?, DesktopOptions?> Read);
 
     private static readonly Option[] Options =
     [
-        new("--frames", "a whole number of frames above 0",
+        new("--frames", () => "a whole number of frames above 0",
             (o, v) => TryPositive(v, out var count) ? o with { ExitAfterFrames = count } : null),
-        new("--size", $"WIDTHxHEIGHT in pixels (each 1 to {MaximumSide}), for example 1280x720",
+        new("--size", () => $"WIDTHxHEIGHT in pixels (each 1 to {MaximumSide}), for example 1280x720",
             (o, v) => TrySize(v, out var width, out var height) ? o with { Width = width, Height = height } : null),
-        new("--scene", "the name of a scene, for example gameScene",
+        new("--scene", () => "the name of a scene, for example gameScene",
             (o, v) => string.IsNullOrWhiteSpace(v) || v.StartsWith("--", StringComparison.Ordinal) ? null : o with { Scene = v }),
-        new("--seed", $"a whole number from 0 to {ulong.MaxValue}",
+        new("--seed", () => $"a whole number from 0 to {ulong.MaxValue}",
             (o, v) => ulong.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out var seed) ? o with { Seed = seed } : null),
-        new("--min-frame-ms", $"a whole number of milliseconds from 1 to {MaximumFrameFloor}",
+        new("--min-frame-ms", () => $"a whole number of milliseconds from 1 to {MaximumFrameFloor}",
             (o, v) => TryPositive(v, out var ms) && ms <= MaximumFrameFloor ? o with { MinimumFrameMilliseconds = ms } : null),
     ];
 
@@ -64,7 +67,7 @@ public sealed record DesktopOptions
             var value = i + 1 < args.Count ? args[i + 1] : null;
             if (option.Read(read, value) is not { } next)
             {
-                error = $"{option.Flag} needs {option.Needs}.";
+                error = $"{option.Flag} needs {option.Needs()}.";
                 return false;
             }
 
