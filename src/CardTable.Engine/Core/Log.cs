@@ -5,14 +5,16 @@ namespace CardTable.Engine.Core;
 /// </summary>
 public static class Log
 {
-    private static readonly List<ILogSink> sinks = new();
+    // Replaced whole under the gate and read without it: a line takes no lock and copies no list, and with no sink
+    // (headless runs, benchmarks) it costs next to nothing.
+    private static volatile ILogSink[] sinks = [];
     private static readonly object gate = new();
 
     public static void AddSink(ILogSink sink)
     {
         lock (gate)
         {
-            sinks.Add(sink);
+            sinks = [.. sinks, sink];
         }
     }
 
@@ -20,7 +22,11 @@ public static class Log
     {
         lock (gate)
         {
-            sinks.Remove(sink);
+            var index = Array.IndexOf(sinks, sink);
+            if (index >= 0)
+            {
+                sinks = [.. sinks[..index], .. sinks[(index + 1)..]];
+            }
         }
     }
 
@@ -28,7 +34,7 @@ public static class Log
     {
         lock (gate)
         {
-            sinks.Clear();
+            sinks = [];
         }
     }
 
@@ -43,15 +49,15 @@ public static class Log
 
     public static void Write(LogLevel level, string message)
     {
-        var entry = new LogEntry(level, message, DateTime.Now);
-        // The lock only guards the sink list; sinks are written on the caller's thread.
-        ILogSink[] snapshot;
-        lock (gate)
+        // Sinks are written on the caller's thread.
+        var current = sinks;
+        if (current.Length == 0)
         {
-            snapshot = sinks.ToArray();
+            return;
         }
 
-        foreach (var sink in snapshot)
+        var entry = new LogEntry(level, message, DateTime.Now);
+        foreach (var sink in current)
         {
             sink.Write(entry);
         }

@@ -78,6 +78,19 @@ public sealed partial class BlackjackTable
     }
 
     /// <summary>The redraw after a change of deck style: the dealer, boxes 1 to 4 and both box texts again.</summary>
+    private bool EveryLineHasItsResult()
+    {
+        foreach (var (box, _) in Lines())
+        {
+            if (box.ResultText is null)
+            {
+                return false;
+            }
+        }
+
+        return true;
+    }
+
     private void HandleSelectedDeckIndexChanged(int newIndex)
     {
         // Once the dealer's turn has revealed the hole card it stays face up: the redraw must not hide it again.
@@ -98,7 +111,7 @@ public sealed partial class BlackjackTable
         }
 
         // A settled round keeps showing its results rather than falling back to the totals of play.
-        if (roundState == RoundState.Finished && Lines().All(line => line.Box.ResultText is not null))
+        if (roundState == RoundState.Finished && EveryLineHasItsResult())
         {
             foreach (var (box, _) in Lines())
             {

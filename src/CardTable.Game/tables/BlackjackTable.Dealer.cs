@@ -120,7 +120,22 @@ public sealed partial class BlackjackTable
 
     /// <summary>Box 1 always counts; a box with an empty log (box 2 with one line, an unsplit box 3 or 4) takes no part.</summary>
     private bool EveryPlayedBoxEndedWith(Move move)
-        => seats[0].LastMove == move && seats.Skip(1).All(box => box.Moves.Count == 0 || box.LastMove == move);
+    {
+        if (seats[0].LastMove != move)
+        {
+            return false;
+        }
+
+        for (var i = 1; i < seats.Length; i++)
+        {
+            if (seats[i].Moves.Count > 0 && seats[i].LastMove != move)
+            {
+                return false;
+            }
+        }
+
+        return true;
+    }
 
     /// <summary>
     /// Books a line into its box's balance and gives its result text: the insurance (if taken), the box's own

@@ -88,5 +88,16 @@ public sealed partial class BlackjackTable
     /// <summary>True when the log's last entry finishes a box: stand, bust, surrender or double.</summary>
     public bool HasInvalidMoves(List<Move> movesToCheck) => BlackjackBox.EndsPlay(movesToCheck);
 
-    internal bool IsInsuranceOn() => Lines().Any(line => line.Box.Moves.Contains(Move.Insurance));
+    internal bool IsInsuranceOn()
+    {
+        foreach (var (box, _) in Lines())
+        {
+            if (box.Moves.Contains(Move.Insurance))
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
 }

@@ -18,7 +18,12 @@ public sealed partial class BlackjackTable
         }
     }
 
-    private static string Total(int value) => string.Create(CultureInfo.InvariantCulture, $"({value})");
+    // A hand's total in brackets; every round shows a few, so the usual ones are made once.
+    private static readonly string[] Totals = Enumerable.Range(0, 64).Select(FormatTotal).ToArray();
+
+    private static string Total(int value) => (uint)value < (uint)Totals.Length ? Totals[value] : FormatTotal(value);
+
+    private static string FormatTotal(int value) => string.Create(CultureInfo.InvariantCulture, $"({value})");
 
     /// <summary>Both boxes' texts during play, whichever box changed; a split hand's text follows its box's.</summary>
     private void UpdateTextForBoxes()

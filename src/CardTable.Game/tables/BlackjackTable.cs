@@ -64,6 +64,7 @@ public sealed partial class BlackjackTable : Component
 
     // Boxes 1 to 4 at positions 0 to 3.
     private readonly BlackjackBox[] seats = { new(1), new(2), new(3), new(4) };
+    private (BlackjackBox Box, BlackjackBox Split)[]? lines;
     private readonly StringBuilder text = new(64);
     private readonly DeckStyleSubscription deckStyles;
     private bool duplicate;
@@ -168,12 +169,11 @@ public sealed partial class BlackjackTable : Component
     /// <summary>Box 3 for box 1, box 4 for box 2.</summary>
     private BlackjackBox SplitPartnerOf(BlackjackBox box) => seats[box.Number + 1];
 
-    /// <summary>The two lines of the table: a player's box with the box that holds its split hand.</summary>
-    private IEnumerable<(BlackjackBox Box, BlackjackBox Split)> Lines()
-    {
-        yield return (seats[0], seats[2]);
-        yield return (seats[1], seats[3]);
-    }
+    /// <summary>
+    /// The two lines of the table: a player's box with the box that holds its split hand. Made once, as a round walks
+    /// them many times and a round allocates next to nothing.
+    /// </summary>
+    private ReadOnlySpan<(BlackjackBox Box, BlackjackBox Split)> Lines() => lines ??= [(seats[0], seats[2]), (seats[1], seats[3])];
 
     /// <summary>A card from the shoe; an empty shoe logs its message and ends the calling operation at this draw.</summary>
     private bool TryDrawCard(out Card card)
