@@ -5,8 +5,9 @@ namespace CardTable.Bench.Window;
 
 /// <summary>
 /// CPU time of the whole process (every thread, the GL driver's included) over a stretch in which nothing moves on
-/// screen, and its resident memory at the end of it: the bare window, the game's first screen, the game's table,
-/// and the table after a round was dealt. Each program is first given time to settle after its first frame.
+/// screen, and its resident memory at the end of it: the bare window, the bare window drawing one picture (what a
+/// software GL driver charges for drawing at all), the game's first screen, the game's table, and the table after a
+/// round was dealt. Each program is first given time to settle after its first frame.
 /// </summary>
 internal static class IdleBenchmark
 {
@@ -21,6 +22,7 @@ internal static class IdleBenchmark
         Target[] targets =
         [
             bare,
+            bare with { Name = "bare window, one picture", Arguments = ["--picture"] },
             new("game, first screen", game),
             new("game, table", game, "--scene", "gameScene"),
             new("game, table after a deal", game, "--scene", "gameScene"),
@@ -32,7 +34,7 @@ internal static class IdleBenchmark
         {
             foreach (var target in targets)
             {
-                var sample = Measure(screen, target, seconds, deal: target == targets[3], out var byMapping);
+                var sample = Measure(screen, target, seconds, deal: target == targets[^1], out var byMapping);
                 if (sample is null)
                 {
                     Console.WriteLine($"  {target.Name}: no frame on screen; left out");
@@ -53,7 +55,7 @@ internal static class IdleBenchmark
             Console.WriteLine(
                 $"  {target.Name,-28} CPU {Figures.Spread(list.Select(s => s.CpuPercent).ToList(), "F1"),-18} RSS {Figures.Spread(list.Select(s => s.Rss).ToList(), "F1"),-18}"
                 + $" (anon {Figures.Spread(list.Select(s => s.Anon).ToList(), "F0")}, files {Figures.Spread(list.Select(s => s.File).ToList(), "F0")}, shared {Figures.Spread(list.Select(s => s.Shared).ToList(), "F0")}, peak {Figures.Spread(list.Select(s => s.Peak).ToList(), "F0")})"
-                + (target == bare ? "" : $"  CPU median {Figures.Median(list.Select(s => s.CpuPercent).ToList()) / bareCpu:F2}x the bare window's"));
+                + (target.Assembly == bare.Assembly ? "" : $"  CPU median {Figures.Median(list.Select(s => s.CpuPercent).ToList()) / bareCpu:F2}x the bare window's"));
         }
 
         Console.WriteLine("largest resident mappings at the end of the last run (MB):");

@@ -5,7 +5,8 @@ using CardTable.Bench.Window;
 // The window benchmarks: the built game beside a bare MonoGame DesktopGL window (bench/CardTable.Bench.Bare)
 // started in the same run, on the X display of the run (a virtual one under xvfb-run).
 //   idle    [runs] [seconds]  CPU time and resident memory of the whole process while nothing moves: the bare window,
-//                             the game's first screen, its table, and its table after a dealt round
+//                             the bare window drawing one picture, the game's first screen, its table, and its table
+//                             after a dealt round
 //   startup [runs]            process start to the first frame on screen: the bare window, the game's first screen
 //                             and the game opened on its table
 // Run: xvfb-run -a -s '-screen 0 1280x720x24' dotnet run -c Release --project bench/CardTable.Bench.Window -- idle
