@@ -114,8 +114,8 @@ public static class Program
     }
 
     /// <summary>
-    /// Waits for a worker's task without throwing: a window that never opened leaves the worker's build to end before
-    /// the engine goes. What the build threw was logged by the engine, or thrown again when the window opened.
+    /// Waits for a start-up worker's task without throwing, so the engine or the log is not let go while the worker
+    /// still uses it. What the task threw was logged, or thrown again where its result was first needed.
     /// </summary>
     private static void WaitQuietly(Task? task)
     {

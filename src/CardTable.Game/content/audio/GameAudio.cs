@@ -5,7 +5,8 @@ using CardTable.Services;
 namespace CardTable.Content.Audio;
 
 /// <summary>
-/// All of the game's audio content, loaded once at start-up: the mixer, the sound library and the music. The scene that builds the long-lived services hands them out with the SetUp calls.
+/// All of the game's audio content, loaded once at start-up: the mixer, the sound library and the music. The scene
+/// that builds the long-lived services hands them out with the SetUp calls.
 /// </summary>
 public sealed class GameAudio
 {

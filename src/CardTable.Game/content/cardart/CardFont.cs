@@ -194,7 +194,7 @@ public sealed class CardFont
                 }
                 catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
                 {
-                    Engine.Core.Log.Warning($"The font {Name} could not be read again ({exception.Message}); its other characters print empty.");
+                    Log.Warning($"The font {Name} could not be read again ({exception.Message}); its other characters print empty.");
                 }
 
                 readFailed = true;
